@@ -1,0 +1,109 @@
+using System.Globalization;
+using Bravo.Content;
+using Bravo.Engine;
+
+namespace Bravo.Host;
+
+public static class Program
+{
+    public const string Usage = """
+        Bravo Protocol
+
+        Usage: dotnet run --project src/App -- [options]
+
+          --headless            run without a window, stepping 1/60 s frames as fast as possible
+          --frames N            run N frames, then exit with code 0
+          --scene NAME          start in the scene NAME
+          --data-dir DIR        folder for the save file and preferences
+          --seed S              seed of the game's random numbers (default 1)
+          --screenshot FILE     write a PNG of frame N (window only; see --at-frame)
+          --at-frame N          frame of the screenshot (default 60)
+          --input FILE          scripted input: "TIME axis NAME VALUE", "TIME press NAME", "TIME release NAME"
+          --dump FILE           write a JSON snapshot of the scenes at exit
+          --log FILE            also write the log to FILE
+          --help                show this text
+        """;
+
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try { options = ParseArguments(args); }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options == HelpRequested) { Console.WriteLine(Usage); return 0; }
+        return Run(options);
+    }
+
+    static readonly HostOptions HelpRequested = new();
+
+    public static int Run(HostOptions options)
+    {
+        ContentCatalog.RegisterAll();
+        var scene = options.StartScene ?? ContentCatalog.StartScene;
+        if (!Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", Scenes.RegisteredNames)}");
+            return 2;
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine("--screenshot needs the window; it is ignored with --headless.");
+            options.ScreenshotPath = null;
+        }
+        EngineHost host;
+        try { host = new EngineHost(options); }
+        catch (HostStartException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        using (host)
+        {
+            Log.Info($"{App.ProductName} {App.Version}: {(options.Headless ? "headless" : "window")}, scene \"{scene}\", data in {host.World.DataPath}");
+            host.Boot(scene);
+            return host.Run();
+        }
+    }
+
+    public static HostOptions ParseArguments(string[] args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int Number(int min)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                    throw new ArgumentException($"{a} needs a whole number of at least {min}, not \"{v}\"");
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = Number(0); break;
+                case "--scene": o.StartScene = Value(); break;
+                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--seed": o.Seed = Number(int.MinValue); break;
+                case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
+                case "--at-frame": o.ScreenshotFrame = Number(1); break;
+                case "--input": o.InputScriptPath = Value(); break;
+                case "--dump": o.DumpPath = Path.GetFullPath(Value()); break;
+                case "--log": o.LogPath = Value(); break;
+                case "--help" or "-h": return HelpRequested;
+                default: throw new ArgumentException($"Unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+}

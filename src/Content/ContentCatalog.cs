@@ -1,0 +1,21 @@
+namespace Bravo.Content;
+
+/// <summary>Registers every scene, template and code-built asset of the game under the names the game loads.</summary>
+public static class ContentCatalog
+{
+    static bool _registered;
+    static readonly object Gate = new();
+
+    /// <summary>The scene the app opens when no other is asked for.</summary>
+    public const string StartScene = DemoScene.Name;
+
+    public static void RegisterAll()
+    {
+        lock (Gate)
+        {
+            if (_registered) return;
+            _registered = true;
+            DemoScene.Register();
+        }
+    }
+}

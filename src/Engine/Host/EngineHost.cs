@@ -1,0 +1,262 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using RL = Raylib_cs.Raylib;
+
+namespace Bravo.Engine;
+
+/// <summary>How a host runs: in a window or headless, for how long, and what it records.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    /// <summary>Run this many frames, then stop with exit code 0.</summary>
+    public int? Frames { get; set; }
+    public string? StartScene { get; set; }
+    public string? DataDir { get; set; }
+    public int Seed { get; set; } = 1;
+    public string? ScreenshotPath { get; set; }
+    public int ScreenshotFrame { get; set; } = 60;
+    public string? InputScriptPath { get; set; }
+    public string? DumpPath { get; set; }
+    public string? LogPath { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Frame length of headless runs; window runs use the real frame time.</summary>
+    public float FixedDelta { get; set; } = 1f / 60f;
+    public string? ContentPath { get; set; }
+    public string Title { get; set; } = App.ProductName;
+}
+
+/// <summary>
+/// Owns a world and steps it: in a raylib window at the target frame rate, or headless at a fixed frame
+/// length as fast as possible. Tests create headless hosts and step them frame by frame.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    readonly HostOptions _options;
+    RaylibRenderer? _renderer;
+    InputScript? _script;
+    bool _windowOpen, _disposed;
+
+    /// <summary>Extra top-level sections of the --dump snapshot, by name.</summary>
+    public static readonly Dictionary<string, Func<JsonNode?>> DumpSections = new(StringComparer.Ordinal);
+
+    public EngineHost(HostOptions options)
+    {
+        _options = options;
+        MainThread.Claim();
+        MainThread.Clear();
+        if (options.LogPath != null) Log.OpenFile(options.LogPath);
+        string dataDir = options.DataDir ?? DefaultDataDir();
+        World = new World(new WorldOptions
+        {
+            DataPath = dataDir,
+            Seed = options.Seed,
+            Headless = options.Headless,
+            ContentPath = options.ContentPath,
+        });
+        Directory.CreateDirectory(World.DataPath);
+        App.ResetForWorld();
+        if (!options.Headless) OpenWindow();
+        else NullRenderer.Instance.Width = options.Width;
+        if (options.Headless) NullRenderer.Instance.Height = options.Height;
+        if (options.InputScriptPath != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.InputScriptPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new HostStartException($"Input script {options.InputScriptPath} could not be read: {ex.Message}");
+            }
+            try { _script = InputScript.Parse(text); }
+            catch (FormatException ex) { throw new HostStartException($"Input script {Path.GetFileName(options.InputScriptPath)}: {ex.Message}"); }
+        }
+    }
+
+    /// <summary>A headless host for tests: a fresh world with its own temporary data folder.</summary>
+    public static EngineHost Headless(int seed = 1, string? dataDir = null, string? contentPath = null)
+        => new(new HostOptions { Headless = true, Seed = seed, DataDir = dataDir ?? NewTempDir(), ContentPath = contentPath });
+
+    public static string NewTempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "bravo-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    public static string DefaultDataDir()
+    {
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "BravoProtocol");
+    }
+
+    public World World { get; }
+    public HostOptions Options => _options;
+    public bool IsHeadless => _options.Headless;
+    public int FramesRun { get; private set; }
+
+    void OpenWindow()
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Environment.GetEnvironmentVariable("BRAVO_NOMSAA") == "1" ? Raylib_cs.ConfigFlags.ResizableWindow : Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady()) throw new HostStartException("The window could not be opened (no display?). Use --headless to run without one.");
+        RL.SetWindowMinSize(640, 360);
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null); // Esc is the game's back button, not a quit key
+        RL.SetTargetFPS(App.TargetFrameRate);
+        App.TargetFrameRateChanged += OnFrameRate;
+        _windowOpen = true;
+        _renderer = new RaylibRenderer();
+        World.Renderer = _renderer;
+        World.InputState.Device = new RaylibInputDevice();
+    }
+
+    static void OnFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
+
+    /// <summary>Loads the first scene (single).</summary>
+    public Scene? Boot(string sceneName) => Scenes.Load(sceneName, LoadMode.Single);
+
+    /// <summary>Runs frames; headless frames use the fixed delta unless one is given.</summary>
+    public void Step(int frames = 1, float? delta = null)
+    {
+        for (int i = 0; i < frames; i++) RunFrame(delta ?? _options.FixedDelta);
+    }
+
+    /// <summary>Runs headless frames until this much unscaled time has passed.</summary>
+    public void RunFor(float seconds)
+    {
+        int n = (int)MathF.Ceiling(seconds / _options.FixedDelta - 1e-4f);
+        Step(Math.Max(0, n));
+    }
+
+    /// <summary>Runs headless frames until the condition holds, up to a limit of seconds; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        int max = (int)MathF.Ceiling(maxSeconds / _options.FixedDelta);
+        for (int i = 0; i < max; i++)
+        {
+            if (condition()) return true;
+            RunFrame(_options.FixedDelta);
+        }
+        return condition();
+    }
+
+    void RunFrame(float dt)
+    {
+        _script?.ApplyUntil(World.ClockState.UnscaledTime + dt);
+        if (_options.ScreenshotPath != null && FramesRun + 1 == _options.ScreenshotFrame) World.Renderer.RequestScreenshot(_options.ScreenshotPath);
+        World.Frame(dt);
+        FramesRun++;
+    }
+
+    /// <summary>The main loop: until the window closes, the game quits or the frame count is reached.</summary>
+    public int Run()
+    {
+        while (true)
+        {
+            if (_options.Frames is int limit && FramesRun >= limit) break;
+            if (World.QuitRequested) break;
+            if (_windowOpen)
+            {
+                if (RL.WindowShouldClose()) break;
+                World.SetFocus(RL.IsWindowFocused());
+                World.SetPaused(RL.IsWindowMinimized());
+                ApplyCursor();
+                float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+                if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
+                RunFrame(dt);
+            }
+            else RunFrame(_options.FixedDelta);
+        }
+        return 0;
+    }
+
+    bool _cursorLocked;
+    void ApplyCursor()
+    {
+        bool wantLock = App.CursorLocked && World.Focused;
+        if (wantLock != _cursorLocked)
+        {
+            if (wantLock) RL.DisableCursor(); else RL.EnableCursor();
+            _cursorLocked = wantLock;
+        }
+        if (!_cursorLocked)
+        {
+            if (App.CursorVisible && RL.IsCursorHidden()) RL.ShowCursor();
+            else if (!App.CursorVisible && !RL.IsCursorHidden()) RL.HideCursor();
+        }
+    }
+
+    /// <summary>A JSON snapshot of the loaded scenes (and any registered sections).</summary>
+    public JsonObject Snapshot()
+    {
+        var objects = new JsonArray();
+        foreach (var o in Find.AllObjects(includeInactive: true))
+        {
+            var p = o.Transform.Position;
+            var comps = new JsonArray();
+            foreach (var c in o.Components) if (!c.IsDestroyed) comps.Add(c.GetType().Name);
+            objects.Add(new JsonObject
+            {
+                ["name"] = o.Name,
+                ["path"] = o.Transform.Path,
+                ["tag"] = o.Tag,
+                ["layer"] = o.Layer,
+                ["active"] = o.ActiveInHierarchy,
+                ["position"] = new JsonArray(Round(p.X), Round(p.Y), Round(p.Z)),
+                ["components"] = comps,
+            });
+        }
+        var scenes = new JsonArray();
+        foreach (var s in World.LoadedScenes) scenes.Add(s.Name);
+        var root = new JsonObject
+        {
+            ["frame"] = World.Frames,
+            ["time"] = Round(Clock.Time),
+            ["scenes"] = scenes,
+            ["objects"] = objects,
+        };
+        foreach (var (name, section) in DumpSections)
+        {
+            try { root[name] = section(); }
+            catch (Exception ex) { Log.Exception(ex, $"Dump section \"{name}\""); }
+        }
+        return root;
+
+        static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 4) : 0;
+    }
+
+    public void WriteDump(string path)
+    {
+        var json = Snapshot().ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        AtomicFile.WriteAllText(path, json);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            if (_options.DumpPath != null) WriteDump(_options.DumpPath);
+        }
+        catch (Exception ex) { Log.Exception(ex, "Writing the dump"); }
+        try { World.Shutdown(); }
+        catch (Exception ex) { Log.Exception(ex, "Shutdown"); }
+        World.TearDown();
+        if (_windowOpen)
+        {
+            App.TargetFrameRateChanged -= OnFrameRate;
+            _renderer?.Dispose();
+            RL.CloseWindow();
+            _windowOpen = false;
+        }
+        if (_options.LogPath != null) Log.CloseFile();
+    }
+}
+
+/// <summary>The host could not start (bad options, unreadable script, no display).</summary>
+public sealed class HostStartException : Exception
+{
+    public HostStartException(string message) : base(message) { }
+}

@@ -1,0 +1,244 @@
+namespace Bravo.Engine;
+
+/// <summary>
+/// Triangle geometry kept on the CPU (queries, baking and colliders read it); the renderer uploads it on first draw.
+/// Triangles wind so that cross(b - a, c - a) points out of the surface.
+/// </summary>
+public sealed class Mesh : Asset
+{
+    public Vector3[] Vertices = Array.Empty<Vector3>();
+    public Vector3[] Normals = Array.Empty<Vector3>();
+    public Vector2[] UVs = Array.Empty<Vector2>();
+    /// <summary>Optional per-vertex colours (multiplied with the material colour).</summary>
+    public Color[]? Colors;
+    public int[] Indices = Array.Empty<int>();
+    public Bounds Bounds;
+
+    /// <summary>Bumped by <see cref="Changed"/> so the renderer uploads the new data.</summary>
+    public int Version { get; private set; }
+    internal object? GpuHandle;
+
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Call after editing the arrays: recomputes bounds and marks the mesh for upload.</summary>
+    public void Changed()
+    {
+        RecalculateBounds();
+        Version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (Vertices.Length == 0) { Bounds = default; return; }
+        var min = Vertices[0]; var max = Vertices[0];
+        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[Vertices.Length];
+        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        {
+            int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
+            var f = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].Normalized();
+        Normals = n;
+    }
+
+    // ---------- unit primitives (shared, never edit them) ----------
+    static readonly Lazy<Mesh> CubeMesh = new(() => Build(MeshShapes.Cube, "Cube"));
+    static readonly Lazy<Mesh> SphereMesh = new(() => Build(b => MeshShapes.Sphere(b, 0.5f, 24, 16), "Sphere"));
+    static readonly Lazy<Mesh> CylinderMesh = new(() => Build(b => MeshShapes.Cylinder(b, 0.5f, 1f, 24), "Cylinder"));
+    static readonly Lazy<Mesh> CapsuleMesh = new(() => Build(b => MeshShapes.Capsule(b, 0.5f, 2f, 24, 8), "Capsule"));
+    static readonly Lazy<Mesh> PlaneMesh = new(() => Build(MeshShapes.Plane, "Plane"));
+    static readonly Lazy<Mesh> QuadMesh = new(() => Build(MeshShapes.Quad, "Quad"));
+
+    /// <summary>A 1 m cube centred on the origin.</summary>
+    public static Mesh Cube => CubeMesh.Value;
+    /// <summary>A sphere of 1 m diameter.</summary>
+    public static Mesh Sphere => SphereMesh.Value;
+    /// <summary>A cylinder of 1 m diameter and 1 m height along y, centred.</summary>
+    public static Mesh Cylinder => CylinderMesh.Value;
+    /// <summary>A capsule of 1 m diameter and 2 m total height along y, centred.</summary>
+    public static Mesh Capsule => CapsuleMesh.Value;
+    /// <summary>A 1 m square on the xz plane facing up.</summary>
+    public static Mesh Plane => PlaneMesh.Value;
+    /// <summary>A 1 m square on the xy plane facing -z (toward a camera that looks along +z).</summary>
+    public static Mesh Quad => QuadMesh.Value;
+
+    public static Mesh Build(Action<MeshBuilder> shape, string name = "")
+    {
+        var b = new MeshBuilder();
+        shape(b);
+        var m = b.ToMesh();
+        m.Name = name;
+        return m;
+    }
+}
+
+/// <summary>Accumulates vertices and triangles; triangles are turned to face along the given normal.</summary>
+public sealed class MeshBuilder
+{
+    readonly List<Vector3> _v = new();
+    readonly List<Vector3> _n = new();
+    readonly List<Vector2> _uv = new();
+    readonly List<Color> _c = new();
+    readonly List<int> _i = new();
+    bool _anyColor;
+
+    public int VertexCount => _v.Count;
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        _v.Add(position); _n.Add(normal); _uv.Add(uv); _c.Add(Color.White);
+        return _v.Count - 1;
+    }
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    {
+        _anyColor = true;
+        _v.Add(position); _n.Add(normal); _uv.Add(uv); _c.Add(color);
+        return _v.Count - 1;
+    }
+
+    /// <summary>Adds a triangle, flipping it if needed so its face points along its vertices' normals.</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        var face = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
+        var normal = _n[a] + _n[b] + _n[c];
+        if (Vector3.Dot(face, normal) < 0f) (b, c) = (c, b);
+        _i.Add(a); _i.Add(b); _i.Add(c);
+    }
+
+    /// <summary>A flat quad from four corners in order around its edge.</summary>
+    public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal)
+    {
+        int a = AddVertex(p0, normal, new Vector2(0, 0));
+        int b = AddVertex(p1, normal, new Vector2(1, 0));
+        int c = AddVertex(p2, normal, new Vector2(1, 1));
+        int d = AddVertex(p3, normal, new Vector2(0, 1));
+        AddTriangle(a, b, c);
+        AddTriangle(a, c, d);
+    }
+
+    /// <summary>Adds a box with its own faces (used to compose shapes).</summary>
+    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        var h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), rotation);
+        Vector3 N(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), rotation);
+        AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), N(0, 0, 1));
+        AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), N(0, 0, -1));
+        AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), N(1, 0, 0));
+        AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), N(-1, 0, 0));
+        AddQuad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), N(0, 1, 0));
+        AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), N(0, -1, 0));
+    }
+
+    public Mesh ToMesh()
+    {
+        var m = new Mesh
+        {
+            Vertices = _v.ToArray(),
+            Normals = _n.ToArray(),
+            UVs = _uv.ToArray(),
+            Colors = _anyColor ? _c.ToArray() : null,
+            Indices = _i.ToArray(),
+        };
+        m.Changed();
+        return m;
+    }
+}
+
+internal static class MeshShapes
+{
+    public static void Cube(MeshBuilder b) => b.AddBox(Vector3.Zero, Vector3.One, Quaternion.Identity);
+
+    public static void Plane(MeshBuilder b)
+        => b.AddQuad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY);
+
+    public static void Quad(MeshBuilder b)
+        => b.AddQuad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), -Vector3.UnitZ);
+
+    public static void Sphere(MeshBuilder b, float r, int segments, int rings)
+    {
+        int start = b.VertexCount;
+        for (int y = 0; y <= rings; y++)
+        {
+            float v = y / (float)rings;
+            float phi = v * MathF.PI;
+            for (int x = 0; x <= segments; x++)
+            {
+                float u = x / (float)segments;
+                float theta = u * MathF.PI * 2f;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.AddVertex(n * r, n, new Vector2(u, v));
+            }
+        }
+        Grid(b, start, segments, rings);
+    }
+
+    public static void Cylinder(MeshBuilder b, float r, float h, int segments)
+    {
+        int start = b.VertexCount;
+        for (int y = 0; y <= 1; y++)
+            for (int x = 0; x <= segments; x++)
+            {
+                float t = x / (float)segments * MathF.PI * 2f;
+                var n = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+                b.AddVertex(n * r + new Vector3(0, (y - 0.5f) * h, 0), n, new Vector2(x / (float)segments, y));
+            }
+        Grid(b, start, segments, 1);
+        Cap(b, r, h * 0.5f, segments, 1f);
+        Cap(b, r, -h * 0.5f, segments, -1f);
+    }
+
+    static void Cap(MeshBuilder b, float r, float y, int segments, float up)
+    {
+        var n = new Vector3(0, up, 0);
+        int c = b.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        int first = b.VertexCount;
+        for (int x = 0; x <= segments; x++)
+        {
+            float t = x / (float)segments * MathF.PI * 2f;
+            b.AddVertex(new Vector3(MathF.Cos(t) * r, y, MathF.Sin(t) * r), n, new Vector2(0.5f + MathF.Cos(t) * 0.5f, 0.5f + MathF.Sin(t) * 0.5f));
+        }
+        for (int x = 0; x < segments; x++) b.AddTriangle(c, first + x, first + x + 1);
+    }
+
+    public static void Capsule(MeshBuilder b, float r, float height, int segments, int capRings)
+    {
+        float half = Math.Max(0f, height * 0.5f - r);
+        int start = b.VertexCount;
+        int rings = capRings * 2 + 1;
+        for (int y = 0; y <= rings; y++)
+        {
+            // Top hemisphere rings, then bottom hemisphere rings; the cylinder is the band between them.
+            bool top = y <= capRings;
+            float phi = top ? y / (float)capRings * MathF.PI * 0.5f : MathF.PI * 0.5f + (y - capRings - 1) / (float)capRings * MathF.PI * 0.5f;
+            float off = top ? half : -half;
+            for (int x = 0; x <= segments; x++)
+            {
+                float theta = x / (float)segments * MathF.PI * 2f;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.AddVertex(n * r + new Vector3(0, off, 0), n, new Vector2(x / (float)segments, y / (float)rings));
+            }
+        }
+        Grid(b, start, segments, rings);
+    }
+
+    static void Grid(MeshBuilder b, int start, int segments, int rings)
+    {
+        int row = segments + 1;
+        for (int y = 0; y < rings; y++)
+            for (int x = 0; x < segments; x++)
+            {
+                int a = start + y * row + x, c = a + row;
+                b.AddTriangle(a, a + 1, c + 1);
+                b.AddTriangle(a, c + 1, c);
+            }
+    }
+}

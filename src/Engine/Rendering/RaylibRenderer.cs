@@ -1,0 +1,457 @@
+using System.Runtime.InteropServices;
+using RL = Raylib_cs.Raylib;
+using RlGl = Raylib_cs.Rlgl;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
+using RTexture = Raylib_cs.Texture2D;
+using RFont = Raylib_cs.Font;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Bravo.Engine;
+
+/// <summary>Draws the world in the window with raylib. Create it after the window is open.</summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    sealed class GpuMesh { public RMesh[] Parts = Array.Empty<RMesh>(); public int Version = -1; }
+    sealed class GpuTexture { public RTexture Texture; public int Version = -1; }
+    sealed class GpuFont { public RFont Font; public bool Loaded; }
+
+    RShader _lit;
+    RMaterial _material;
+    readonly Dictionary<string, int> _locs = new();
+    readonly List<GpuMesh> _meshes = new();
+    readonly Stack<Rect> _clips = new();
+    string? _screenshot;
+    readonly float[] _lightPos = new float[Shaders.MaxLights * 4];
+    readonly float[] _lightColor = new float[Shaders.MaxLights * 4];
+    readonly float[] _lightDir = new float[Shaders.MaxLights * 4];
+    readonly List<MeshRenderer> _transparent = new();
+
+    public RaylibRenderer()
+    {
+        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(_lit, "matModel");
+        _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(_lit, "matNormal");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _lit;
+    }
+
+    public bool IsHeadless => false;
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+
+    public void RequestScreenshot(string path) => _screenshot = path;
+
+    int Loc(string name)
+    {
+        if (!_locs.TryGetValue(name, out int l)) _locs[name] = l = RL.GetShaderLocation(_lit, name);
+        return l;
+    }
+
+    static RColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Render(World world)
+    {
+        RL.BeginDrawing();
+        var rw = RenderWorld.Of(world);
+        var cameras = rw.CamerasInOrder();
+        // Clearing also resets the depth buffer, which each frame needs whatever the cameras draw.
+        RL.ClearBackground(new RColor(18, 20, 24, 255));
+        bool first = true;
+        foreach (var cam in cameras)
+        {
+            if (cam.Target != null) continue;
+            DrawCamera(world, rw, cam, first);
+            first = false;
+        }
+        world.DrawSystems(this);
+        while (_clips.Count > 0) PopClip();
+        if (_screenshot != null)
+        {
+            var path = _screenshot;
+            _screenshot = null;
+            var img = RL.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!RL.ExportImage(img, path)) Log.Error($"Screenshot {path} could not be written");
+            else Log.Info($"Screenshot written to {path}");
+            RL.UnloadImage(img);
+        }
+        RL.EndDrawing();
+    }
+
+    void DrawCamera(World world, RenderWorld rw, Camera cam, bool first)
+    {
+        int sw = Width, sh = Height;
+        var vp = cam.Viewport;
+        int x = (int)(vp.X * sw), w = Math.Max(1, (int)(vp.Width * sw));
+        int yBottom = (int)(vp.Y * sh), h = Math.Max(1, (int)(vp.Height * sh));
+        int yTop = sh - yBottom - h;
+
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                RL.DrawRectangleGradientV(x, yTop, w, h / 2 + 1, C(rw.SkyTop), C(rw.SkyHorizon));
+                RL.DrawRectangleGradientV(x, yTop + h / 2, w, h - h / 2, C(rw.SkyHorizon), C(rw.SkyGround));
+                break;
+            case CameraClear.SolidColor:
+                RL.DrawRectangle(x, yTop, w, h, C(cam.Background));
+                break;
+            case CameraClear.DepthOnly:
+                if (!first) GlDepth.Clear();
+                break;
+        }
+
+        RlGl.DrawRenderBatchActive();
+        RlGl.Viewport(x, yBottom, w, h);
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        RlGl.PushMatrix();
+        RlGl.LoadIdentity();
+        RlGl.MultMatrixf(Matrix4x4.Transpose(Projection(cam, w / (float)h)));
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        RlGl.LoadIdentity();
+        // Our space is left-handed; mirroring z in the view makes it right-handed for OpenGL,
+        // which also mirrors winding, so front faces are culled as "front" here.
+        var view = cam.WorldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
+        RlGl.MultMatrixf(Matrix4x4.Transpose(view));
+        RlGl.EnableDepthTest();
+        RlGl.SetCullFace(0);
+
+        SetFrameUniforms(rw, cam);
+        int frame = world.Frames;
+        _transparent.Clear();
+        foreach (var r in rw.Renderers)
+        {
+            if (r.Mesh == null || !Layers.InMask(r.Object.Layer, cam.CullingMask)) continue;
+            var bounds = r.WorldBounds;
+            if (!cam.Sees(bounds)) continue;
+            float cull = cam.LayerCullDistances.Length > r.Object.Layer ? cam.LayerCullDistances[r.Object.Layer] : 0f;
+            if (cull > 0f && Vector3.Distance(bounds.Center, cam.Transform.Position) > cull + bounds.Extents.Length()) continue;
+            r.LastVisibleFrame = frame;
+            var mat = r.Material ?? Material.Default;
+            if (mat.IsTransparent) { _transparent.Add(r); continue; }
+            DrawMesh(r.Mesh, mat, r.Transform.LocalToWorld);
+        }
+        foreach (var d in rw.Drawers3D)
+        {
+            try { d.Draw3D(cam, this); }
+            catch (Exception ex) { Log.Exception(ex, $"{d.GetType().Name}.Draw3D"); }
+        }
+        if (_transparent.Count > 0)
+        {
+            var eye = cam.Transform.Position;
+            _transparent.Sort((a, b) =>
+            {
+                int s = a.SortOrder.CompareTo(b.SortOrder);
+                if (s != 0) return s;
+                return Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye));
+            });
+            RlGl.DrawRenderBatchActive();
+            RlGl.DisableDepthMask();
+            foreach (var r in _transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorld);
+            RlGl.DrawRenderBatchActive();
+            RlGl.EnableDepthMask();
+        }
+
+        RlGl.DrawRenderBatchActive();
+        RlGl.SetCullFace(1);
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        RlGl.PopMatrix();
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        RlGl.LoadIdentity();
+        RlGl.DisableDepthTest();
+        RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    /// <summary>OpenGL projection (row-vector form) for a view that looks down -z after the mirror.</summary>
+    static Matrix4x4 Projection(Camera cam, float aspect)
+    {
+        float n = Math.Max(0.001f, cam.NearClip), f = Math.Max(n + 0.01f, cam.FarClip);
+        if (cam.Orthographic)
+        {
+            float hh = cam.OrthographicSize, hw = hh * aspect;
+            return new Matrix4x4(
+                1f / hw, 0, 0, 0,
+                0, 1f / hh, 0, 0,
+                0, 0, -2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+        float t = 1f / MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+        return new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (n - f), -1,
+            0, 0, 2f * f * n / (n - f), 0);
+    }
+
+    void SetFrameUniforms(RenderWorld rw, Camera cam)
+    {
+        var sun = rw.Sun;
+        Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        Vector3 sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        SetVec3("sunDirection", sunDir);
+        SetVec3("sunColor", sunColor);
+        SetVec3("ambientColor", new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B));
+        SetVec3("skyColor", new Vector3(rw.SkyTop.R, rw.SkyTop.G, rw.SkyTop.B) * 0.5f + new Vector3(0.5f));
+        SetVec3("groundColor", new Vector3(rw.SkyGround.R, rw.SkyGround.G, rw.SkyGround.B) * 0.5f + new Vector3(0.25f));
+        SetVec3("viewPosition", cam.Transform.Position);
+        SetVec3("fogColor", new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B));
+        SetFloat("fogDensity", rw.FogEnabled ? rw.FogDensity : 0f);
+
+        int count = 0;
+        var eye = cam.Transform.Position;
+        foreach (var l in rw.Lights)
+        {
+            if (l.Kind == LightKind.Directional || count >= Shaders.MaxLights) continue;
+            var p = l.Transform.Position;
+            if (Vector3.Distance(p, eye) > cam.FarClip + l.Range) continue;
+            int i = count * 4;
+            _lightPos[i] = p.X; _lightPos[i + 1] = p.Y; _lightPos[i + 2] = p.Z; _lightPos[i + 3] = l.Range;
+            _lightColor[i] = l.Color.R; _lightColor[i + 1] = l.Color.G; _lightColor[i + 2] = l.Color.B; _lightColor[i + 3] = l.Intensity;
+            var fwd = l.Transform.Forward;
+            _lightDir[i] = fwd.X; _lightDir[i + 1] = fwd.Y; _lightDir[i + 2] = fwd.Z;
+            _lightDir[i + 3] = l.Kind == LightKind.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : 0f;
+            count++;
+        }
+        RL.SetShaderValue(_lit, Loc("lightCount"), count, Raylib_cs.ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            RL.SetShaderValueV(_lit, Loc("lightPosition"), _lightPos, Raylib_cs.ShaderUniformDataType.Vec4, count);
+            RL.SetShaderValueV(_lit, Loc("lightColor"), _lightColor, Raylib_cs.ShaderUniformDataType.Vec4, count);
+            RL.SetShaderValueV(_lit, Loc("lightDirection"), _lightDir, Raylib_cs.ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    void SetVec3(string name, Vector3 v) => RL.SetShaderValue(_lit, Loc(name), v, Raylib_cs.ShaderUniformDataType.Vec3);
+    void SetFloat(string name, float v) => RL.SetShaderValue(_lit, Loc(name), v, Raylib_cs.ShaderUniformDataType.Float);
+
+    public void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld)
+    {
+        var gpu = Upload(mesh);
+        if (gpu.Parts.Length == 0) return;
+        var tex = material.MainTexture != null ? UploadTexture(material.MainTexture) : UploadTexture(Texture.White);
+        _material.Maps[0].Texture = tex;
+        _material.Maps[0].Color = C(material.Color);
+        SetVec3("emission", new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
+        SetFloat("unlit", material.Unlit ? 1f : 0f);
+        SetFloat("smoothness", material.Smoothness);
+        bool blend = material.Blend == BlendMode.Additive;
+        if (blend) { RlGl.DrawRenderBatchActive(); RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
+        if (material.DoubleSided) RlGl.DisableBackfaceCulling();
+        var m = Matrix4x4.Transpose(localToWorld);
+        foreach (var part in gpu.Parts) RL.DrawMesh(part, _material, m);
+        if (material.DoubleSided) RlGl.EnableBackfaceCulling();
+        if (blend) { RlGl.DrawRenderBatchActive(); RL.EndBlendMode(); }
+    }
+
+    public void DrawLine3D(Vector3 from, Vector3 to, Color color) => RL.DrawLine3D(from, to, C(color));
+
+    GpuMesh Upload(Mesh mesh)
+    {
+        if (mesh.GpuHandle is not GpuMesh gpu)
+        {
+            gpu = new GpuMesh();
+            mesh.GpuHandle = gpu;
+            _meshes.Add(gpu);
+        }
+        if (gpu.Version == mesh.Version) return gpu;
+        foreach (var p in gpu.Parts) RL.UnloadMesh(p);
+        gpu.Parts = BuildParts(mesh);
+        gpu.Version = mesh.Version;
+        return gpu;
+    }
+
+    /// <summary>Splits the mesh into pieces of at most 65 535 vertices (the index size raylib draws with).</summary>
+    static RMesh[] BuildParts(Mesh mesh)
+    {
+        var parts = new List<RMesh>();
+        var remap = new Dictionary<int, int>();
+        var verts = new List<int>();
+        var tris = new List<int>();
+        void Flush()
+        {
+            if (tris.Count == 0) return;
+            parts.Add(MakePart(mesh, verts, tris));
+            remap.Clear(); verts.Clear(); tris.Clear();
+        }
+        for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
+        {
+            if (verts.Count > 65535 - 3) Flush();
+            for (int k = 0; k < 3; k++)
+            {
+                int src = mesh.Indices[i + k];
+                if ((uint)src >= mesh.Vertices.Length) { src = 0; }
+                if (!remap.TryGetValue(src, out int dst)) { dst = verts.Count; remap[src] = dst; verts.Add(src); }
+                tris.Add(dst);
+            }
+        }
+        Flush();
+        return parts.ToArray();
+    }
+
+    static RMesh MakePart(Mesh mesh, List<int> verts, List<int> tris)
+    {
+        var rm = new RMesh(verts.Count, tris.Count / 3);
+        rm.Vertices = (float*)RL.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
+        rm.Normals = (float*)RL.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
+        rm.TexCoords = (float*)RL.MemAlloc((uint)(verts.Count * 2 * sizeof(float)));
+        if (mesh.Colors != null) rm.Colors = (byte*)RL.MemAlloc((uint)(verts.Count * 4));
+        rm.Indices = (ushort*)RL.MemAlloc((uint)(tris.Count * sizeof(ushort)));
+        for (int i = 0; i < verts.Count; i++)
+        {
+            int s = verts[i];
+            var v = mesh.Vertices[s];
+            var n = s < mesh.Normals.Length ? mesh.Normals[s] : Vector3.UnitY;
+            var uv = s < mesh.UVs.Length ? mesh.UVs[s] : Vector2.Zero;
+            rm.Vertices[i * 3] = v.X; rm.Vertices[i * 3 + 1] = v.Y; rm.Vertices[i * 3 + 2] = v.Z;
+            rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
+            rm.TexCoords[i * 2] = uv.X; rm.TexCoords[i * 2 + 1] = uv.Y;
+            if (mesh.Colors != null)
+            {
+                var c = s < mesh.Colors.Length ? mesh.Colors[s] : Color.White;
+                rm.Colors[i * 4] = c.R8; rm.Colors[i * 4 + 1] = c.G8; rm.Colors[i * 4 + 2] = c.B8; rm.Colors[i * 4 + 3] = c.A8;
+            }
+        }
+        for (int i = 0; i < tris.Count; i++) rm.Indices[i] = (ushort)tris[i];
+        RL.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    RTexture UploadTexture(Texture t)
+    {
+        if (t.GpuHandle is not GpuTexture g)
+        {
+            g = new GpuTexture();
+            t.GpuHandle = g;
+        }
+        if (g.Version == t.Version) return g.Texture;
+        fixed (byte* p = t.Pixels)
+        {
+            if (g.Version < 0)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                g.Texture = RL.LoadTextureFromImage(img);
+                RL.SetTextureFilter(g.Texture, t.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+                RL.SetTextureWrap(g.Texture, t.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            }
+            else RL.UpdateTexture(g.Texture, p);
+        }
+        g.Version = t.Version;
+        return g.Texture;
+    }
+
+    RFont FontOf(Font? font)
+    {
+        if (font == null) return RL.GetFontDefault();
+        if (font.GpuHandle is GpuFont gf) return gf.Loaded ? gf.Font : RL.GetFontDefault();
+        gf = new GpuFont();
+        font.GpuHandle = gf;
+        if (File.Exists(font.FilePath))
+        {
+            gf.Font = RL.LoadFontEx(font.FilePath, font.BakeSize, null!, 0);
+            gf.Loaded = gf.Font.Texture.Id != 0;
+            if (gf.Loaded) RL.SetTextureFilter(gf.Font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        if (!gf.Loaded) Log.Once("font." + font.FilePath, $"Font {font.FilePath} could not be loaded; the built-in font is used");
+        return gf.Loaded ? gf.Font : RL.GetFontDefault();
+    }
+
+    // ---------- 2D ----------
+    static RRect R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void FillRect(Rect rect, Color color) => RL.DrawRectangleRec(R(rect), C(color));
+    public void FillRectGradient(Rect rect, Color top, Color bottom)
+        => RL.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), C(top), C(bottom));
+    public void DrawRectLines(Rect rect, float thickness, Color color) => RL.DrawRectangleLinesEx(R(rect), thickness, C(color));
+    public void FillRoundedRect(Rect rect, float radius, Color color)
+    {
+        float m = Math.Min(rect.Width, rect.Height);
+        float roundness = m <= 0f ? 0f : Math.Clamp(radius * 2f / m, 0f, 1f);
+        RL.DrawRectangleRounded(R(rect), roundness, 8, C(color));
+    }
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => RL.DrawLineEx(from, to, thickness, C(color));
+    public void FillCircle(Vector2 center, float radius, Color color) => RL.DrawCircleV(center, radius, C(color));
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
+        => RL.DrawRing(center, innerRadius, outerRadius, startDegrees, endDegrees, 48, C(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // raylib wants counter-clockwise points on screen.
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) (b, c) = (c, b);
+        RL.DrawTriangle(a, b, c, C(color));
+    }
+
+    public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0f, Vector2 origin = default)
+        => RL.DrawTexturePro(UploadTexture(texture), R(source), R(destination), origin, rotationDegrees, C(tint));
+
+    public void DrawText(Font? font, string text, Vector2 position, float size, Color color, float spacing = 0f)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        RL.DrawTextEx(FontOf(font), text, position, size, spacing, C(color));
+    }
+
+    public Vector2 MeasureText(Font? font, string text, float size, float spacing = 0f)
+        => string.IsNullOrEmpty(text) ? new Vector2(0, size) : RL.MeasureTextEx(FontOf(font), text, size, spacing);
+
+    public void PushClip(Rect rect)
+    {
+        if (_clips.Count > 0)
+        {
+            var p = _clips.Peek();
+            float x0 = Math.Max(p.X, rect.X), y0 = Math.Max(p.Y, rect.Y);
+            float x1 = Math.Min(p.XMax, rect.XMax), y1 = Math.Min(p.YMax, rect.YMax);
+            rect = new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        _clips.Push(rect);
+        RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        RL.EndScissorMode();
+        if (_clips.Count > 0)
+        {
+            var r = _clips.Peek();
+            RL.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+    }
+
+    /// <summary>Clears only the depth buffer (for cameras drawn over others); raylib has no call for it.</summary>
+    static class GlDepth
+    {
+        const uint DepthBufferBit = 0x100;
+        static bool _failed;
+
+        [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void ClearLinux(uint mask);
+        [DllImport("opengl32.dll", EntryPoint = "glClear")] static extern void ClearWindows(uint mask);
+        [DllImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glClear")] static extern void ClearMac(uint mask);
+
+        public static void Clear()
+        {
+            if (_failed) return;
+            RlGl.DrawRenderBatchActive();
+            try
+            {
+                if (OperatingSystem.IsWindows()) ClearWindows(DepthBufferBit);
+                else if (OperatingSystem.IsMacOS()) ClearMac(DepthBufferBit);
+                else ClearLinux(DepthBufferBit);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _failed = true;
+                Log.Once("gl.clear", "Depth-only camera clear unavailable: " + ex.Message);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) foreach (var p in m.Parts) RL.UnloadMesh(p);
+        _meshes.Clear();
+        RL.UnloadShader(_lit);
+    }
+}

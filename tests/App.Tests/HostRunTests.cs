@@ -1,0 +1,58 @@
+using System.Text.Json.Nodes;
+using Bravo.Host;
+
+namespace Bravo.App.Tests;
+
+public class HostRunTests
+{
+    static string Temp(string name) => Path.Combine(EngineHost.NewTempDir(), name);
+
+    [Fact]
+    public void A_headless_run_stops_after_its_frames_and_dumps_every_object()
+    {
+        var dump = Temp("dump.json");
+        var data = Path.GetDirectoryName(dump)!;
+        int code = Program.Main(new[] { "--headless", "--frames", "12", "--dump", dump, "--data-dir", data, "--seed", "3" });
+        Assert.Equal(0, code);
+        var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
+        Assert.Equal(12, (int)root["frame"]!);
+        Assert.Equal(0.2, (double)root["time"]!, 3);
+        Assert.Contains("Demo", root["scenes"]!.AsArray().Select(n => (string)n!));
+        var objects = root["objects"]!.AsArray();
+        var cam = objects.Single(o => (string)o!["name"]! == "Main Camera")!;
+        Assert.Equal("MainCamera", (string)cam["tag"]!);
+        Assert.True((bool)cam["active"]!);
+        Assert.Contains("Camera", cam["components"]!.AsArray().Select(n => (string)n!));
+        Assert.Equal(3, cam["position"]!.AsArray().Count);
+    }
+
+    [Theory]
+    [InlineData("--frames", "ten")]
+    [InlineData("--bogus")]
+    [InlineData("--scene")]
+    [InlineData("--headless", "--scene", "NoSuchScene")]
+    public void Bad_arguments_exit_with_code_2(params string[] args)
+        => Assert.Equal(2, Program.Main(args));
+
+    [Fact]
+    public void A_scripted_input_drives_virtual_buttons_and_a_bad_line_stops_the_run()
+    {
+        var script = Temp("input.txt");
+        File.WriteAllText(script, "# walk then jump\n0.0 axis Vertical 1\n0.1 press Jump\n0.2 release Jump\n");
+        var options = Program.ParseArguments(new[] { "--headless", "--frames", "20", "--input", script });
+        using (var host = new EngineHost(options))
+        {
+            host.Step(3);
+            Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+            host.Step(4);
+            Assert.True(Input.GetButton("Jump"));
+            host.Step(6);
+            Assert.False(Input.GetButton("Jump"));
+        }
+
+        File.WriteAllText(script, "0 press Fire1\n0.5 wiggle Fire1\n");
+        var ex = Assert.Throws<HostStartException>(() => new EngineHost(Program.ParseArguments(new[] { "--headless", "--input", script })));
+        Assert.Contains("line 2", ex.Message);
+        Assert.Equal(1, Program.Main(new[] { "--headless", "--frames", "1", "--input", script }));
+    }
+}

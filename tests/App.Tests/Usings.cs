@@ -1,0 +1,2 @@
+global using Bravo.Engine;
+global using Xunit;

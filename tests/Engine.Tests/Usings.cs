@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using Bravo.Engine;
+global using Xunit;
+global using System.Collections;
