@@ -37,7 +37,7 @@ public interface IRenderer
 }
 
 /// <summary>The renderer of headless runs: draws nothing, measures text with a fixed advance.</summary>
-public sealed class NullRenderer : IRenderer
+public sealed partial class NullRenderer : IRenderer
 {
     public static readonly NullRenderer Instance = new();
 

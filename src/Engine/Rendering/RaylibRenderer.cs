@@ -12,7 +12,7 @@ using RRect = Raylib_cs.Rectangle;
 namespace Bravo.Engine;
 
 /// <summary>Draws the world in the window with raylib. Create it after the window is open.</summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     sealed class GpuMesh { public RMesh[] Parts = Array.Empty<RMesh>(); public int Version = -1; }
     sealed class GpuTexture { public RTexture Texture; public int Version = -1; }

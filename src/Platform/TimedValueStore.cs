@@ -1,0 +1,29 @@
+namespace Bravo.Platform;
+
+/// <summary>
+/// A capped amount that refills by one unit per interval of elapsed real time and keeps its amount and
+/// last refill time across runs (the player's energy).
+/// </summary>
+public interface ITimedValueStore
+{
+    /// <summary>Which store this is ("energy"); every event carries it.</summary>
+    string Kind { get; }
+    int Amount { get; }
+    int Maximum { get; }
+    TimeSpan RefillInterval { get; }
+
+    /// <summary>Adds units (it may go above the maximum, as granted rewards do).</summary>
+    void Add(int units);
+
+    /// <summary>Takes units; false, and nothing taken, when there are not enough.</summary>
+    bool Use(int units);
+
+    /// <summary>Time until the next unit; zero when full.</summary>
+    TimeSpan TimeToNextUnit { get; }
+
+    /// <summary>The time left as a bar value: 0 just after a refill, 1 when the next unit comes (1 when full).</summary>
+    float BarValue { get; }
+
+    event Action<string, int>? AmountChanged;
+    event Action<string, TimeSpan>? TimeLeftChanged;
+}
