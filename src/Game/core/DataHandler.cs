@@ -427,14 +427,16 @@ public sealed class DataHandler : Component
     public int SelectedWeapon { get => selectedWeapon = data?.selectGunIndex ?? 0; set => selectedWeapon = value; }
     public int SelectedLoadout { get => selectedLoadout; set => selectedLoadout = value; }
 
-    /// <summary>The saved selected weapon while the cached one has a name, else the first weapon.</summary>
+    /// <summary>
+    /// The saved selected weapon while the cached one has a name, else the first weapon. With no saved
+    /// selection it stays on the first weapon rather than alternating between it and none.
+    /// </summary>
     public GunData? SelectedGun
     {
         get
         {
-            selectedGun = !string.IsNullOrEmpty(selectedGun?.gunName)
-                ? data?.selectedGun
-                : data?.guns is { Length: > 0 } g ? g[0] : null;
+            var saved = !string.IsNullOrEmpty(selectedGun?.gunName) ? data?.selectedGun : null;
+            selectedGun = saved ?? (data?.guns is { Length: > 0 } g ? g[0] : null);
             return selectedGun;
         }
         set => selectedGun = value;
