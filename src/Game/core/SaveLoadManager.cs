@@ -123,7 +123,7 @@ public static class SaveLoadManager
 
     static byte[] ReadBytes(string path)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
         if (fs.Length > SaveFileReader.MaxFileBytes)
             throw new SaveFileException($"The save file is {fs.Length} bytes; at most {SaveFileReader.MaxFileBytes} are read");
         var bytes = new byte[fs.Length];

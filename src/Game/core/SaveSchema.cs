@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Bravo.Game;
@@ -30,8 +31,30 @@ internal sealed class SaveMember
     public required FieldInfo Field { get; init; }
     public required Type FieldType { get; init; }
 
-    public object? Get(object owner) => Field.GetValue(owner);
-    public void Set(object owner, object? value) => Field.SetValue(owner, value);
+    Func<object, object?>? _get;
+    Action<object, object?>? _set;
+
+    // Compiled accessors: every save and load touches every member, and reflection alone would be most of the cost.
+    public object? Get(object owner) => (_get ??= BuildGetter())(owner);
+    public void Set(object owner, object? value) => (_set ??= BuildSetter())(owner, value);
+
+    Func<object, object?> BuildGetter()
+    {
+        if (Field.DeclaringType!.IsValueType) return Field.GetValue;
+        var o = Expression.Parameter(typeof(object));
+        var body = Expression.Convert(Expression.Field(Expression.Convert(o, Field.DeclaringType), Field), typeof(object));
+        return Expression.Lambda<Func<object, object?>>(body, o).Compile();
+    }
+
+    Action<object, object?> BuildSetter()
+    {
+        // A boxed value type is changed in its box, which reflection does.
+        if (Field.DeclaringType!.IsValueType) return Field.SetValue;
+        var o = Expression.Parameter(typeof(object));
+        var v = Expression.Parameter(typeof(object));
+        var body = Expression.Assign(Expression.Field(Expression.Convert(o, Field.DeclaringType), Field), Expression.Convert(v, FieldType));
+        return Expression.Lambda<Action<object, object?>>(body, o, v).Compile();
+    }
 }
 
 internal sealed class SaveClass
