@@ -246,6 +246,10 @@ public sealed class LevelsResources : DataAsset
     public ExecutionData[]? executionData;
     public string? bulletTrail;
 
+    /// <summary>The rank of a player level; levels past the table keep its last rank.</summary>
+    public RankInfo? RankFor(int level)
+        => ranks is { Length: > 0 } r ? r[Math.Clamp(level, 0, r.Length - 1)] : null;
+
     /// <summary>The registry's level count of a chapter, or -1 when there is no such chapter.</summary>
     public int LevelCount(int chapter)
         => chapters != null && chapter >= 0 && chapter < chapters.Length ? chapters[chapter]?.levels?.Length ?? 0 : -1;

@@ -118,6 +118,7 @@ public class RegistryTests
         // Ranks for every level the player can reach by clearing the campaign many times over.
         Assert.True(lv.ranks!.Length > 60);
         Assert.All(lv.ranks, r => Assert.False(string.IsNullOrEmpty(r.rankTitle)));
+        Assert.Same(lv.ranks[^1], lv.RankFor(500));
 
         // Weapons: at least twelve, every class, distinct stats, the saved list parallel to the shop list.
         Assert.True(res.weaponList!.Length >= 12);
