@@ -15,6 +15,7 @@ public static class ContentCatalog
         {
             if (_registered) return;
             _registered = true;
+            Bravo.Game.GameStartup.Register();
             DemoScene.Register();
         }
     }
