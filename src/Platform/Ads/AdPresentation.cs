@@ -80,9 +80,9 @@ sealed class AdPresentation
 
     // ---- layout (pixels from the top-left) ----
 
-    readonly record struct Layout(Rect Card, Rect Bar, Rect Primary, Rect Close, Rect Visit, Rect Dialog, Rect Resume, Rect Leave);
+    internal readonly record struct Layout(Rect Card, Rect Bar, Rect Primary, Rect Close, Rect Visit, Rect Dialog, Rect Resume, Rect Leave);
 
-    static Layout LayoutFor(float w, float h)
+    internal static Layout LayoutFor(float w, float h)
     {
         float cw = Math.Min(620, w - 80), ch = Math.Min(320, h * 0.45f);
         var card = new Rect((w - cw) * 0.5f, h * 0.2f, cw, ch);

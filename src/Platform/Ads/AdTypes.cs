@@ -19,6 +19,8 @@ public enum HeadlessAdPolicy
     Skip,
     /// <summary>Keep it on screen until <see cref="StandInAds.CompleteShownAd"/>.</summary>
     Hold,
+    /// <summary>Answer keys and the pointer as in the window (scripted input, tests).</summary>
+    Input,
 }
 
 /// <summary>A banner's size in device-independent pixels.</summary>

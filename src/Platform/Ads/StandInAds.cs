@@ -40,6 +40,11 @@ public sealed class StandInAds : StandInService, IMobileAds
     public StandInFullScreenAd? ShownAd => _showing?.Ad;
     public bool IsShowingFullScreen => _showing != null;
 
+    /// <summary>True while an early close of a rewarded ad waits for the player's answer.</summary>
+    public bool IsAskingToClose => _showing?.Confirming == true;
+
+    internal AdPresentation? Presentation => _showing;
+
     /// <summary>Banner views that exist (not destroyed).</summary>
     public IReadOnlyList<StandInBannerView> Banners => _banners;
 
@@ -218,7 +223,7 @@ public sealed class StandInAds : StandInService, IMobileAds
     protected internal override void Tick()
     {
         if (_showing == null) return;
-        if (World.Renderer.IsHeadless) _showing.ApplyPolicy(HeadlessPolicy);
+        if (World.Renderer.IsHeadless && HeadlessPolicy != HeadlessAdPolicy.Input) _showing.ApplyPolicy(HeadlessPolicy);
         else _showing.HandleInput(World.Renderer);
     }
 

@@ -6,7 +6,7 @@ namespace Bravo.Platform;
 /// <summary>
 /// Settings of the stand-ins from "platform.json" in the data folder (every entry optional):
 /// connectivity ("none", "carrier", "local_network"), deviceMemoryMb, the headless ad policy
-/// ("watch", "skip", "hold"), app-state events around full-screen ads, the pack download rate and
+/// ("watch", "skip", "hold", "input"), app-state events around full-screen ads, the pack download rate and
 /// scripted pack failures, and the energy store's maximum and refill interval.
 /// </summary>
 public sealed class PlatformSettings
@@ -53,7 +53,8 @@ public sealed class PlatformSettings
                     case "watch": s.HeadlessAdPolicy = Ads.HeadlessAdPolicy.Watch; break;
                     case "skip": s.HeadlessAdPolicy = Ads.HeadlessAdPolicy.Skip; break;
                     case "hold": s.HeadlessAdPolicy = Ads.HeadlessAdPolicy.Hold; break;
-                    default: PlatformFiles.BadEntry(path, "ads.headlessPolicy is none of watch, skip, hold"); break;
+                    case "input": s.HeadlessAdPolicy = Ads.HeadlessAdPolicy.Input; break;
+                    default: PlatformFiles.BadEntry(path, "ads.headlessPolicy is none of watch, skip, hold, input"); break;
                 }
             }
             if (ads["appStateAroundAds"] is JsonNode a)

@@ -145,7 +145,11 @@ public sealed class PersistentTimedValueStore : StandInService, ITimedValueStore
         else ReportTimeLeft();
     }
 
-    protected internal override void Shutdown() => Save();
+    protected internal override void Shutdown()
+    {
+        Refill();
+        Save();
+    }
 
     void Load()
     {
