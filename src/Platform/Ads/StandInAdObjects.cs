@@ -64,7 +64,12 @@ public sealed class StandInBannerView : IBannerView
         UnitId = unitId;
         Size = size;
         Position = position;
+        Label = $"Test ad: {AdText.Of(Format)}";
+        Detail = $"{size.Width}x{size.Height}  {unitId}";
     }
+
+    internal string Label { get; }
+    internal string Detail { get; }
 
     public string UnitId { get; }
     public AdSize Size { get; }

@@ -242,11 +242,11 @@ public sealed class StandInAds : StandInService, IMobileAds
             r.FillRect(rect, new Color(0.93f, 0.94f, 0.96f));
             r.DrawRectLines(rect, 2f, new Color(0.25f, 0.55f, 0.9f));
             float size = Math.Min(18f, rect.Height * 0.32f);
-            var label = $"Test ad: {AdText.Of(b.Format)}";
+            var label = b.Label;
             r.FillRect(new Rect(rect.X, rect.Y, 26, 14), new Color(0.98f, 0.75f, 0.2f));
             r.DrawText(font, "Ad", new Vector2(rect.X + 4, rect.Y + 1), 12, Color.Black);
             OverlayDraw.TextCentered(r, font, OverlayDraw.Fit(r, font, label, size, rect.Width - 40), rect.Center - new Vector2(0, size * 0.55f), size, new Color(0.1f, 0.12f, 0.16f));
-            var detail = $"{b.Size.Width}x{b.Size.Height}  {b.UnitId}";
+            var detail = b.Detail;
             OverlayDraw.TextCentered(r, font, OverlayDraw.Fit(r, font, detail, size * 0.8f, rect.Width - 40), rect.Center + new Vector2(0, size * 0.6f), size * 0.8f, new Color(0.35f, 0.38f, 0.45f));
         }
         _showing?.Draw(r, font);

@@ -29,6 +29,7 @@ public sealed class StandInAssetPacks : StandInService, IAssetPacks
     readonly Func<Connectivity> _connectivity;
     readonly Dictionary<string, Download> _active = new(StringComparer.Ordinal);
     readonly List<AssetPackRequest> _settling = new();
+    readonly List<string> _finished = new();
     double _lastTick;
 
     public StandInAssetPacks(World world, PlatformSettings? settings = null, Func<Connectivity>? connectivity = null) : base(world)
@@ -174,11 +175,13 @@ public sealed class StandInAssetPacks : StandInService, IAssetPacks
         foreach (var r in _settling) Complete(r);
         _settling.Clear();
         if (_active.Count == 0) return;
-        foreach (var (name, d) in _active.ToArray())
+        foreach (var (name, d) in _active)
         {
             Advance(name, d, now, dt);
-            if (d.Request.IsDone) _active.Remove(name);
+            if (d.Request.IsDone) _finished.Add(name);
         }
+        foreach (var name in _finished) _active.Remove(name);
+        _finished.Clear();
     }
 
     void Advance(string name, Download d, double now, double dt)

@@ -13,6 +13,7 @@ public sealed class PlatformSystem : EngineSystem
     public PlatformClock Clock { get; } = new();
 
     readonly List<StandInService> _services = new();
+    StandInService[] _ticking = Array.Empty<StandInService>();
     readonly List<(double Due, long Seq, Action Work)> _timers = new();
     readonly List<(double Due, long Seq, Action Work)> _dueScratch = new();
     long _seq;
@@ -36,6 +37,7 @@ public sealed class PlatformSystem : EngineSystem
         }
         _services.Add(service);
         _services.Sort((a, b) => a.DrawLayer.CompareTo(b.DrawLayer));
+        _ticking = _services.ToArray();
     }
 
     public T? Find<T>() where T : StandInService => _services.OfType<T>().FirstOrDefault();
@@ -51,7 +53,8 @@ public sealed class PlatformSystem : EngineSystem
         Clock.Advance(World.LastFrameDelta);
         WatchFocus();
         RunTimers();
-        foreach (var s in _services.ToArray())
+        // A copy, so a service added during a tick waits for the next frame.
+        foreach (var s in _ticking)
         {
             try { s.Tick(); }
             catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.Tick"); }
@@ -89,7 +92,7 @@ public sealed class PlatformSystem : EngineSystem
 
     protected override void Draw(IRenderer renderer)
     {
-        foreach (var s in _services)
+        foreach (var s in _ticking)
         {
             try { s.Draw(renderer); }
             catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.Draw"); }

@@ -27,7 +27,12 @@ public sealed class Toasts : StandInService
     /// <summary>Titles of the toasts on screen now.</summary>
     public IReadOnlyList<string> Visible => _toasts.Select(t => t.Title).ToArray();
 
-    protected internal override void Tick() => _toasts.RemoveAll(t => t.Until <= Clock.Seconds);
+    protected internal override void Tick()
+    {
+        double now = Clock.Seconds;
+        for (int i = _toasts.Count - 1; i >= 0; i--)
+            if (_toasts[i].Until <= now) _toasts.RemoveAt(i);
+    }
 
     protected internal override void Draw(IRenderer r)
     {

@@ -136,8 +136,11 @@ public sealed class PersistentTimedValueStore : StandInService, ITimedValueStore
         long seconds = (long)Math.Ceiling(left.TotalSeconds);
         if (seconds == _reportedSeconds) return;
         _reportedSeconds = seconds;
-        Post(() => TimeLeftChanged?.Invoke(Kind, left));
+        PostTimeLeft(left);
     }
+
+    // Apart from the per-frame check, so its closure is only made when there is news.
+    void PostTimeLeft(TimeSpan left) => Post(() => TimeLeftChanged?.Invoke(Kind, left));
 
     protected internal override void Tick()
     {

@@ -46,6 +46,7 @@ public sealed class StandInNotifications : StandInService, ILocalNotifications
     readonly List<PendingNotification> _pending = new();
     readonly Toasts? _toasts;
     int _nextId = 1;
+    DateTime _nextDue = DateTime.MaxValue;
 
     public StandInNotifications(World world, Toasts? toasts = null) : base(world)
     {
@@ -95,6 +96,11 @@ public sealed class StandInNotifications : StandInService, ILocalNotifications
     {
         if (_pending.Count == 0) return;
         var now = Clock.UtcNow;
+        if (now >= _nextDue) DeliverDue(now);
+    }
+
+    void DeliverDue(DateTime now)
+    {
         var due = _pending.Where(p => p.FireTimeUtc <= now).OrderBy(p => p.FireTimeUtc).ToArray();
         if (due.Length == 0) return;
         foreach (var p in due)
@@ -133,6 +139,7 @@ public sealed class StandInNotifications : StandInService, ILocalNotifications
                 DateTime.SpecifyKind(fire, DateTimeKind.Utc), PlatformFiles.AsText(o["smallIcon"]), PlatformFiles.AsText(o["largeIcon"]), PlatformFiles.AsText(o["data"]) ?? ""));
             _nextId = Math.Max(_nextId, (int)id + 1);
         }
+        UpdateNextDue();
         if (gone > 0)
         {
             Log.Info($"{gone} notification(s) came due while the game was closed");
@@ -140,8 +147,11 @@ public sealed class StandInNotifications : StandInService, ILocalNotifications
         }
     }
 
+    void UpdateNextDue() => _nextDue = _pending.Count == 0 ? DateTime.MaxValue : _pending.Min(p => p.FireTimeUtc);
+
     void Save()
     {
+        UpdateNextDue();
         var list = new JsonArray();
         foreach (var p in Pending)
         {
