@@ -32,7 +32,12 @@ public sealed class StandInAds : StandInService, IMobileAds
     public bool AppStateAroundAds { get; set; } = true;
 
     public bool IsInitialized { get; private set; }
-    public bool PauseAppWhileFullScreen { get; set; } = true;
+    bool _pauseApp = true;
+    public bool PauseAppWhileFullScreen
+    {
+        get => _pauseApp;
+        set { Calls.Record($"PauseAppWhileFullScreen({value})"); _pauseApp = value; }
+    }
     public RequestConfiguration RequestConfiguration => _configuration;
     public event Action<AppState>? AppStateChanged;
 
@@ -222,9 +227,30 @@ public sealed class StandInAds : StandInService, IMobileAds
 
     protected internal override void Tick()
     {
-        if (_showing == null) return;
-        if (World.Renderer.IsHeadless && HeadlessPolicy != HeadlessAdPolicy.Input) _showing.ApplyPolicy(HeadlessPolicy);
-        else _showing.HandleInput(World.Renderer);
+        var r = World.Renderer;
+        bool interactive = !r.IsHeadless || HeadlessPolicy == HeadlessAdPolicy.Input;
+        if (_showing == null)
+        {
+            if (interactive && _banners.Count > 0 && Input.GetPointerDown(PointerButton.Left)) ClickBanner(r);
+            return;
+        }
+        if (interactive) _showing.HandleInput(r);
+        else _showing.ApplyPolicy(HeadlessPolicy);
+    }
+
+    void ClickBanner(IRenderer r)
+    {
+        float scale = Scale(r);
+        var at = OverlayDraw.Pointer(r);
+        // The top-most (last drawn) box takes the click.
+        for (int i = _banners.Count - 1; i >= 0; i--)
+        {
+            var b = _banners[i];
+            if (!b.IsOnScreen || !b.ScreenRect(r.Width, r.Height, scale).Contains(at)) continue;
+            Calls.Record($"Click({b.Format}, {b.UnitId})");
+            b.RaiseClicked();
+            return;
+        }
     }
 
     // ---- drawing ----
