@@ -24,7 +24,7 @@ sealed class AdPresentation
     public bool Confirming { get; private set; }
     public bool IsRewarded => Ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
 
-    double Now => _ads.World.GetSystem<PlatformSystem>().Clock.Seconds;
+    double Now => _ads.System.Clock.Seconds;
 
     /// <summary>Seconds the ad has played; the confirmation question stops the clock.</summary>
     public double Elapsed => (Confirming ? _pauseStart : Now) - _start - _pausedTotal;
