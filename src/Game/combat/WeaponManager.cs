@@ -1,0 +1,28 @@
+namespace Bravo.Game;
+
+/// <summary>A character's weapon owner. Only the members the level flow uses live here so far.</summary>
+public class WeaponManager : Component
+{
+    static WeaponManager? _instance;
+
+    public static WeaponManager? Instance
+    {
+        get
+        {
+            if (!_instance.Alive()) _instance = Find.First<WeaponManager>();
+            return _instance;
+        }
+    }
+
+    /// <summary>Seconds since the last sighting, for the auto-shoot; 5 keeps it idle.</summary>
+    public float shootTimer = 5f;
+
+    bool onFPS;
+
+    /// <summary>First-person aiming is on.</summary>
+    public bool OnFPS
+    {
+        get => onFPS;
+        set => onFPS = value;
+    }
+}
