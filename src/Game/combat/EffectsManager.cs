@@ -5,15 +5,8 @@ public class EffectsManager : IUpdate
 {
     static EffectsManager? _instance;
 
-    public static EffectsManager? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<EffectsManager>();
-            return _instance;
-        }
-    }
+    public static EffectsManager? Instance => SceneLookup.Cached(ref _instance);
 
     /// <summary>Pulses the radial blur with a strength at a viewport point.</summary>
-    public void EnhanceRadialBlur(float val, Vector3 screenPos) { }
+    public void EnhanceRadialBlur(float val, Vector3 screenPos) => Pending.Note("EffectsManager.EnhanceRadialBlur");
 }

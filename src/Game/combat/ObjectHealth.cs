@@ -14,6 +14,7 @@ public class ObjectHealth : Component
     public float startingHealth = 100f;
     public float currentHealth = 100f;
     public bool invincible;
+    public bool isDead;
 
     public virtual void Heal(float amount) => currentHealth = Math.Min(startingHealth, currentHealth + amount);
 

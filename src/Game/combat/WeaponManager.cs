@@ -5,14 +5,10 @@ public class WeaponManager : Component
 {
     static WeaponManager? _instance;
 
-    public static WeaponManager? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<WeaponManager>();
-            return _instance;
-        }
-    }
+    public static WeaponManager? Instance => SceneLookup.Cached(ref _instance);
+
+    /// <summary>The pickup the player stands in.</summary>
+    public PickUp? pickupObject;
 
     /// <summary>Seconds since the last sighting, for the auto-shoot; 5 keeps it idle.</summary>
     public float shootTimer = 5f;

@@ -37,14 +37,7 @@ public sealed class PlayerRuntimeData : Component
     /// <summary>Time since the last kill of the streak.</summary>
     public float killTime;
 
-    public static PlayerRuntimeData? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<PlayerRuntimeData>();
-            return _instance;
-        }
-    }
+    public static PlayerRuntimeData? Instance => SceneLookup.Cached(ref _instance);
 
     /// <summary>The zombie cash held; setting a different value announces it.</summary>
     public int ZCashFound

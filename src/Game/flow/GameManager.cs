@@ -37,14 +37,7 @@ public partial class GameManager : Component
 
     static GameManager? _instance;
 
-    public static GameManager? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<GameManager>();
-            return _instance;
-        }
-    }
+    public static GameManager? Instance => SceneLookup.Cached(ref _instance);
 
     /// <summary>The main camera, looked up on first use.</summary>
     public Camera? MainCamera

@@ -13,14 +13,7 @@ public class PrisitanceCanvas : Component
     /// <summary>The ad-loading overlay.</summary>
     public SceneObject? adLoading;
 
-    public static PrisitanceCanvas? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<PrisitanceCanvas>();
-            return _instance;
-        }
-    }
+    public static PrisitanceCanvas? Instance => SceneLookup.Cached(ref _instance);
 
     /// <summary>When an interstitial is ready: the overlay for 2 s of game time, then the facade's show of that pacing kind.</summary>
     public void LoadAd(int adType)

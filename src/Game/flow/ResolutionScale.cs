@@ -16,5 +16,5 @@ public class ResolutionScale : Component
     }
 
     /// <summary>Asks for the screen at the native size times the scale.</summary>
-    public void ChangeResolution(float scale) { }
+    public void ChangeResolution(float scale) => Pending.Note("ResolutionScale.ChangeResolution");
 }

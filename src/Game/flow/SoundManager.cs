@@ -26,14 +26,7 @@ public sealed class SoundManager : Component
     public int currentPlayPointSource;
     public float inDoorSound, outDoorSound;
 
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<SoundManager>();
-            return _instance;
-        }
-    }
+    public static SoundManager? Instance => SceneLookup.Cached(ref _instance);
 
     protected override void OnRemoved()
     {

@@ -26,14 +26,7 @@ public sealed class TimeManager : IUpdate
     /// <summary>Slow motion is running.</summary>
     public bool onSlowMo;
 
-    public static TimeManager? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<TimeManager>();
-            return _instance;
-        }
-    }
+    public static TimeManager? Instance => SceneLookup.Cached(ref _instance);
 
     protected override void OnStart() => ChangeTimeScale(1f);
 

@@ -9,12 +9,5 @@ public class QuestManager : Component
     /// <summary>The running quest.</summary>
     public Quest? currentQuest;
 
-    public static QuestManager? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<QuestManager>();
-            return _instance;
-        }
-    }
+    public static QuestManager? Instance => SceneLookup.Cached(ref _instance);
 }

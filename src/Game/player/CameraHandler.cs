@@ -8,12 +8,5 @@ public class CameraHandler : Component
     /// <summary>The rig follows and aims only while set.</summary>
     public bool isActive = true;
 
-    public static CameraHandler? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<CameraHandler>();
-            return _instance;
-        }
-    }
+    public static CameraHandler? Instance => SceneLookup.Cached(ref _instance);
 }

@@ -5,14 +5,7 @@ public class FPSController : Component
 {
     static FPSController? _instance;
 
-    public static FPSController? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<FPSController>();
-            return _instance;
-        }
-    }
+    public static FPSController? Instance => SceneLookup.Cached(ref _instance);
 
     /// <summary>Hides the first-person view.</summary>
     public void DisableFPS() => Object.SetActive(false);

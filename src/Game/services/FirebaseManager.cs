@@ -36,14 +36,7 @@ public sealed class FirebaseManager : Component
     /// <summary>The activated values; empty until the service's values have been fetched and activated.</summary>
     public Dictionary<string, ConfigValue> remoteConfigDictionary = new(StringComparer.Ordinal);
 
-    public static FirebaseManager? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<FirebaseManager>();
-            return _instance;
-        }
-    }
+    public static FirebaseManager? Instance => SceneLookup.Cached(ref _instance);
 
     /// <summary>
     /// The activated value of the key; the built-in default when it has none, and an empty value (reading as 0

@@ -10,14 +10,7 @@ public class ObjectivesUI : Component, IUIElement
 
     public List<SubObjective> objectives = new();
 
-    public static ObjectivesUI? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<ObjectivesUI>();
-            return _instance;
-        }
-    }
+    public static ObjectivesUI? Instance => SceneLookup.Cached(ref _instance);
 
     protected override void OnStart()
     {

@@ -36,14 +36,7 @@ public class PlayerCanvas : Component
     /// <summary>Whether the on-foot controls were last asked to show.</summary>
     public bool inputUIShown = true;
 
-    public static PlayerCanvas? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<PlayerCanvas>();
-            return _instance;
-        }
-    }
+    public static PlayerCanvas? Instance => SceneLookup.Cached(ref _instance);
 
     protected override void OnCreate()
     {

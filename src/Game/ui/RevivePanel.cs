@@ -10,14 +10,7 @@ public class RevivePanel : BasePanel
     /// <summary>Revives the panel may still offer; with none left a death fails the mission.</summary>
     public int reviveCount;
 
-    public static RevivePanel? Instance
-    {
-        get
-        {
-            if (!_instance.Alive()) _instance = Find.First<RevivePanel>(includeInactive: true);
-            return _instance;
-        }
-    }
+    public static RevivePanel? Instance => SceneLookup.Cached(ref _instance);
 
     protected override void OnStart() => reviveCount = 1;
 
