@@ -1,0 +1,32 @@
+using Bravo.Content;
+
+namespace Bravo.Game.Tests.Flow;
+
+public class SandboxTests
+{
+    [Fact]
+    public void The_sandbox_opened_on_its_own_runs_as_a_campaign_level()
+    {
+        ContentCatalog.RegisterAll();
+        using var host = EngineHost.Headless();
+        PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
+        try
+        {
+            host.Boot(SandboxScene.Name);
+            host.Step(3);
+            var manager = GameManager.Instance!;
+            Assert.Equal(GameSession.Story, DataHandler.Instance!.currentSession);
+            Assert.Equal("Player", manager.PlayerMain!.Tag);
+            Assert.Equal(SandboxScene.SpawnPosition, manager.PlayerMain.Transform.Position);
+            Assert.Contains(manager.updates!, u => u is TimeManager);
+            Assert.NotNull(SoundManager.Instance);
+            Assert.NotNull(manager.MainCamera);
+            Assert.Equal(1, Prefs.GetInt("start_chapter_1level_1"));
+
+            manager.MissionAccomplished();
+            host.RunFor(2.5f);
+            Assert.True(Prefs.HasKey("complete_chapter_1level_1"));
+        }
+        finally { PlatformServices.Clear(); }
+    }
+}
