@@ -1,4 +1,5 @@
 using Bravo.Game;
+using static Bravo.Content.SceneKit;
 
 namespace Bravo.Content;
 
@@ -24,12 +25,7 @@ public static class SandboxScene
 
         if (DataHandler.Instance == null) BuildServices();
 
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.15f;
-        sun.Transform.Rotation = MathX.Euler(48f, -30f, 0f);
+        Sun(new Color(1f, 0.96f, 0.88f), 1.15f, 48f, -30f);
 
         var ground = Block("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.42f, 0.44f, 0.36f));
         ground.Tag = "Ground";
@@ -92,18 +88,6 @@ public static class SandboxScene
         services.AddComponent<CustomSceneManager>();
         new SceneObject("Ads").AddComponent<AdsPluginScript>();
         new SceneObject("Overlay").AddComponent<PrisitanceCanvas>();
-    }
-
-    static SceneObject Block(string name, Vector3 pos, Vector3 size, Color color, float yaw = 0f)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = pos;
-        o.Transform.Rotation = MathX.Euler(0, yaw, 0);
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cube;
-        r.Material = new Material(color, name);
-        return o;
     }
 }
 
