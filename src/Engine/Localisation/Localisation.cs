@@ -72,7 +72,13 @@ public sealed class LocalisationState : EngineSystem
     readonly List<string> _names = new();
     bool _loaded;
 
-    internal LanguageTable? Current { get; private set; }
+    LanguageTable? _current;
+
+    internal LanguageTable? Current
+    {
+        get { Ensure(); return _current; }
+        private set => _current = value;
+    }
     internal event Action<string>? Changed;
 
     internal IReadOnlyList<string> Names { get { Ensure(); return _names; } }
@@ -82,7 +88,7 @@ public sealed class LocalisationState : EngineSystem
     internal void Load()
     {
         _loaded = true;
-        string? keep = Current?.Language;
+        string? keep = _current?.Language;
         _tables.Clear();
         _names.Clear();
         Current = null;

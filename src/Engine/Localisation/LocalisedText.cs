@@ -31,6 +31,9 @@ public sealed class LocalisedText : Component
         Refresh();
     }
 
+    // Code that sets the term just after adding the component still sees it before the first frame.
+    protected override void OnStart() => Refresh();
+
     protected override void OnDisabled()
     {
         if (_onChange != null) Localisation.LanguageChanged -= _onChange;

@@ -32,16 +32,17 @@ public static class UIFonts
     public const string RegularFile = "fonts/DejaVuSans.ttf";
     public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
 
-    public static Font Regular => Get(RegularFile);
-    public static Font Bold => Get(BoldFile);
+    const string RegularAsset = "UIFonts/" + RegularFile, BoldAsset = "UIFonts/" + BoldFile;
 
-    static Font Get(string file)
+    static UIFonts()
     {
-        var path = "UIFonts/" + file;
-        if (!Assets.IsRegistered(path))
-            Assets.Register(path, () => new Font(Path.Combine(World.Current.ContentPath, file)) { Name = file });
-        return Assets.Load<Font>(path)!;
+        // The file is found in the content folder of the world that first asks for the font.
+        Assets.Register(RegularAsset, () => new Font(Path.Combine(World.Current.ContentPath, RegularFile)) { Name = RegularFile });
+        Assets.Register(BoldAsset, () => new Font(Path.Combine(World.Current.ContentPath, BoldFile)) { Name = BoldFile });
     }
+
+    public static Font Regular => Assets.Load<Font>(RegularAsset)!;
+    public static Font Bold => Assets.Load<Font>(BoldAsset)!;
 }
 
 /// <summary>

@@ -406,7 +406,7 @@ public sealed class UISystem : EngineSystem
             e.Pressed = hit;
             UpdateFocus(hit);
             p.DownHandler = Find<IPointerDown>(hit);
-            if (p.DownHandler is IPointerDown down) Call(() => down.OnPointerDown(e), p.DownHandler, "OnPointerDown");
+            if (p.DownHandler is IPointerDown) Send(p.DownHandler, e, Events.Down);
             p.ClickHandler = Find<IPointerClick>(hit);
             p.DragHandler = Find<IDragMove>(hit) ?? Find<IDragStart>(hit);
             p.Drag = p.DragHandler?.Object;
@@ -415,7 +415,7 @@ public sealed class UISystem : EngineSystem
                 p.Dragging = true;
                 e.Dragging = true;
                 e.Dragged = p.Drag;
-                if (p.DragHandler is IDragStart start) Call(() => start.OnDragStart(e), p.DragHandler, "OnDragStart");
+                if (p.DragHandler is IDragStart) Send(p.DragHandler, e, Events.DragStart);
             }
         }
         else if (held && p.Held)
@@ -427,10 +427,10 @@ public sealed class UISystem : EngineSystem
                     p.Dragging = true;
                     e.Dragging = true;
                     e.Dragged = p.Drag;
-                    if (p.DragHandler is IDragStart start) Call(() => start.OnDragStart(e), p.DragHandler, "OnDragStart");
+                    if (p.DragHandler is IDragStart) Send(p.DragHandler, e, Events.DragStart);
                 }
-                if (p.Dragging && delta != Vector2.Zero && p.DragHandler is IDragMove move && p.DragHandler.Alive())
-                    Call(() => move.OnDrag(e), p.DragHandler, "OnDrag");
+                if (p.Dragging && delta != Vector2.Zero && p.DragHandler is IDragMove && p.DragHandler.Alive())
+                    Send(p.DragHandler, e, Events.Drag);
             }
         }
         else if (!held && p.Held)
@@ -441,7 +441,7 @@ public sealed class UISystem : EngineSystem
         if (scroll != 0f && e.IsMouse)
         {
             e.Scroll = scroll;
-            if (Find<IScrollTarget>(hit) is { } st && st is IScrollTarget target) Call(() => target.OnScroll(e), st, "OnScroll");
+            if (Find<IScrollTarget>(hit) is { } st) Send(st, e, Events.Scroll);
         }
     }
 
@@ -450,19 +450,19 @@ public sealed class UISystem : EngineSystem
         var e = p.E;
         p.Held = false;
         e.IsHeld = false;
-        if (p.DownHandler is IPointerUp up && p.DownHandler.Alive()) Call(() => up.OnPointerUp(e), p.DownHandler, "OnPointerUp");
-        else if (Find<IPointerUp>(p.Press) is { } uh && uh is IPointerUp up2) Call(() => up2.OnPointerUp(e), uh, "OnPointerUp");
+        if (p.DownHandler is IPointerUp && p.DownHandler.Alive()) Send(p.DownHandler, e, Events.Up);
+        else if (Find<IPointerUp>(p.Press) is { } uh) Send(uh, e, Events.Up);
         if (!cancelled && !p.Dragging && p.ClickHandler != null && p.ClickHandler.Alive() && Find<IPointerClick>(hit) == p.ClickHandler
-            && p.ClickHandler is IPointerClick click)
-            Call(() => click.OnPointerClick(e), p.ClickHandler, "OnPointerClick");
+            && p.ClickHandler is IPointerClick)
+            Send(p.ClickHandler, e, Events.Click);
         if (p.Dragging)
         {
             if (!cancelled)
             {
                 var dropRect = Raycast(e.Position, p.Drag);
-                if (Find<IDropTarget>(dropRect?.Object) is { } dh && dh is IDropTarget drop) Call(() => drop.OnDrop(e), dh, "OnDrop");
+                if (Find<IDropTarget>(dropRect?.Object) is { } dh) Send(dh, e, Events.Drop);
             }
-            if (p.DragHandler is IDragEnd end && p.DragHandler.Alive()) Call(() => end.OnDragEnd(e), p.DragHandler, "OnDragEnd");
+            if (p.DragHandler is IDragEnd && p.DragHandler.Alive()) Send(p.DragHandler, e, Events.DragEnd);
         }
         p.Dragging = false;
         e.Dragging = false;
@@ -497,11 +497,12 @@ public sealed class UISystem : EngineSystem
     {
         _scratch.Clear();
         foreach (var c in obj.ComponentList) if (c is T && c.IsLive && !c.IsDestroyed) _scratch.Add(c);
-        if (_scratch.Count == 0) return;
-        foreach (var c in _scratch.ToArray())
+        int n = _scratch.Count;
+        for (int i = 0; i < n && i < _scratch.Count; i++)
         {
-            if (c is IPointerEnter en && typeof(T) == typeof(IPointerEnter)) Call(() => en.OnPointerEnter(e), c, "OnPointerEnter");
-            else if (c is IPointerExit ex && typeof(T) == typeof(IPointerExit)) Call(() => ex.OnPointerExit(e), c, "OnPointerExit");
+            var c = _scratch[i];
+            if (typeof(T) == typeof(IPointerEnter)) Send(c, e, Events.Enter);
+            else if (typeof(T) == typeof(IPointerExit)) Send(c, e, Events.Exit);
         }
     }
 
@@ -523,13 +524,34 @@ public sealed class UISystem : EngineSystem
         if (Focused == field) return;
         var old = Focused;
         Focused = null;
-        if (old != null && old.Alive()) Call(old.Unfocused, old, "EndEdit");
-        if (field != null && field.IsInteractable()) { Focused = field; Call(field.Focused, field, "Focus"); }
+        if (old != null && old.Alive()) Safe(old, static f => ((InputField)f).Unfocused(), "EndEdit");
+        if (field != null && field.IsInteractable()) { Focused = field; Safe(field, static f => ((InputField)f).Focused(), "Focus"); }
     }
 
-    static void Call(Action a, Component c, string what)
+    /// <summary>Event deliveries as cached delegates, so handling the pointer allocates nothing.</summary>
+    static class Events
     {
-        try { a(); }
+        public static readonly (Action<Component, PointerEvent> Call, string Name) Down = (static (c, e) => ((IPointerDown)c).OnPointerDown(e), "OnPointerDown");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) Up = (static (c, e) => ((IPointerUp)c).OnPointerUp(e), "OnPointerUp");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) Click = (static (c, e) => ((IPointerClick)c).OnPointerClick(e), "OnPointerClick");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) Enter = (static (c, e) => ((IPointerEnter)c).OnPointerEnter(e), "OnPointerEnter");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) Exit = (static (c, e) => ((IPointerExit)c).OnPointerExit(e), "OnPointerExit");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) DragStart = (static (c, e) => ((IDragStart)c).OnDragStart(e), "OnDragStart");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) Drag = (static (c, e) => ((IDragMove)c).OnDrag(e), "OnDrag");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) DragEnd = (static (c, e) => ((IDragEnd)c).OnDragEnd(e), "OnDragEnd");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) Drop = (static (c, e) => ((IDropTarget)c).OnDrop(e), "OnDrop");
+        public static readonly (Action<Component, PointerEvent> Call, string Name) Scroll = (static (c, e) => ((IScrollTarget)c).OnScroll(e), "OnScroll");
+    }
+
+    static void Send(Component c, PointerEvent e, (Action<Component, PointerEvent> Call, string Name) ev)
+    {
+        try { ev.Call(c, e); }
+        catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.{ev.Name} on '{c.Owner?.Transform.Path}'"); }
+    }
+
+    static void Safe(Component c, Action<Component> a, string what)
+    {
+        try { a(c); }
         catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name}.{what} on '{c.Owner?.Transform.Path}'"); }
     }
 }
