@@ -1,19 +1,9 @@
+using Bravo.Engine.Tests.UI;
+
 namespace Bravo.Engine.Tests.Controls;
 
 public class BindingTests
 {
-    sealed class FakeDevice : IInputDevice
-    {
-        public Vector2 Delta;
-        public bool Left, Right;
-        public void Poll(InputState s)
-        {
-            s.PointerDelta = Delta;
-            s.SetDevicePointer(PointerButton.Left, Left);
-            s.SetDevicePointer(PointerButton.Right, Right);
-        }
-    }
-
     static void Hold(EngineHost host, params Key[] keys)
     {
         foreach (var k in keys) Input.PressKey(k);

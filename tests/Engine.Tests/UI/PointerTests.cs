@@ -110,25 +110,11 @@ public class PointerTests
         Assert.Equal(1, clicks);
     }
 
-    sealed class MouseDevice : IInputDevice
-    {
-        public Vector2 Position, Delta;
-        public bool Left;
-        public float Wheel;
-        public void Poll(InputState s)
-        {
-            s.PointerPosition = Position;
-            s.PointerDelta = Delta;
-            s.SetDevicePointer(PointerButton.Left, Left);
-            s.Scroll = Wheel;
-        }
-    }
-
     [Fact]
     public void The_mouse_acts_as_a_finger_hovers_and_is_ignored_while_the_cursor_is_captured()
     {
         using var host = UITestKit.Host();
-        var mouse = new MouseDevice();
+        var mouse = new FakeDevice();
         host.World.InputState.Device = mouse;
         var canvas = UIBuild.Canvas("Canvas");
         var box = UITestKit.Box(canvas.Transform, "Box", 100, 100, 100, 100);

@@ -45,6 +45,26 @@ static class UITestKit
     }
 }
 
+/// <summary>A mouse and keyboard that tests set by hand; typed text lasts one frame.</summary>
+sealed class FakeDevice : IInputDevice
+{
+    public Vector2 Position, Delta;
+    public bool Left, Right;
+    public float Wheel;
+    public string Typed = "";
+
+    public void Poll(InputState s)
+    {
+        s.PointerPosition = Position;
+        s.PointerDelta = Delta;
+        s.SetDevicePointer(PointerButton.Left, Left);
+        s.SetDevicePointer(PointerButton.Right, Right);
+        s.Scroll = Wheel;
+        s.TypedText = Typed;
+        Typed = "";
+    }
+}
+
 /// <summary>Writes the pointer events it receives into a shared journal.</summary>
 sealed class PointerProbe : Component, IPointerDown, IPointerUp, IPointerClick, IPointerEnter, IPointerExit, IDragStart, IDragMove, IDragEnd, IDropTarget, IScrollTarget
 {

@@ -57,17 +57,11 @@ public class WidgetTests
         Assert.False(b.Checkmark!.Enabled);
     }
 
-    sealed class Keyboard : IInputDevice
-    {
-        public string Typed = "";
-        public void Poll(InputState s) { s.TypedText = Typed; Typed = ""; }
-    }
-
     [Fact]
     public void Input_field_filters_limits_edits_and_submits_and_quiets_the_movement_keys()
     {
         using var host = UITestKit.Host();
-        var kb = new Keyboard();
+        var kb = new FakeDevice();
         host.World.InputState.Device = kb;
         var canvas = UIBuild.Canvas("C");
         var field = UIBuild.InputField(canvas.Transform, "Name", "Enter name");
