@@ -65,10 +65,14 @@ public sealed class CanvasGroup : Component
 {
     float _alpha = 1f;
 
+    /// <summary>
+    /// Opacity of the subtree. Values above 1 are kept (and draw as 1), so an overlay set to 1.6 and faded by
+    /// 3 a second stays fully opaque for its first 0.2 s; below 0 is stored as 0.
+    /// </summary>
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsFinite(value) ? MathX.Clamp01(value) : _alpha;
+        set => _alpha = float.IsFinite(value) ? Math.Max(0f, value) : _alpha;
     }
 
     /// <summary>When false, buttons and other controls below do not react (they still catch the pointer).</summary>

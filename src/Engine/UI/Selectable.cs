@@ -271,7 +271,7 @@ public sealed class Slider : Selectable, IDragStart, IDragMove
 }
 
 /// <summary>A bar whose handle shows a position (0..1) and a visible fraction (its size); dragging moves the position.</summary>
-public sealed class Scrollbar : Selectable, IDragStart, IDragMove
+public class Scrollbar : Selectable, IDragStart, IDragMove
 {
     float _value, _size = 0.2f;
 
@@ -337,8 +337,8 @@ public sealed class Scrollbar : Selectable, IDragStart, IDragMove
         MoveTo(at);
     }
 
-    public void OnDragStart(PointerEvent e) { }
-    public void OnDrag(PointerEvent e) { if (IsInteractable()) MoveTo(Along(e.Position)); }
+    public virtual void OnDragStart(PointerEvent e) { }
+    public virtual void OnDrag(PointerEvent e) { if (IsInteractable()) MoveTo(Along(e.Position)); }
 
     float Along(Vector2 screen)
     {

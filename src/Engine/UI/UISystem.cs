@@ -206,7 +206,7 @@ public sealed class UISystem : EngineSystem
         if (g != null)
         {
             if (g.IgnoreParentGroups) { alpha = 1f; interactable = true; blocks = true; }
-            alpha *= g.Alpha;
+            alpha *= MathX.Clamp01(g.Alpha);
             interactable &= g.Interactable;
             blocks &= g.BlocksRaycasts;
         }
