@@ -72,8 +72,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             var path = _screenshot;
             _screenshot = null;
-            // Draw what is still batched, or the picture misses the last 2D layers.
-            RlGl.DrawRenderBatchActive();
+            // 2D drawing is batched; without a flush the screenshot would miss it.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
             var img = RL.LoadImageFromScreen();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
