@@ -67,6 +67,32 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_template_instantiated_under_a_canvas_keeps_its_anchored_place_and_its_wiring()
+    {
+        using var host = UITestKit.Host();
+        var canvas = UIBuild.Canvas("Canvas");
+        var template = Objects.BuildTemplate(() =>
+        {
+            var root = new SceneObject("Popup");
+            var r = UIRect.Of(root);
+            r.Place(new Vector2(1, 1), new Vector2(-50, -50), new Vector2(200, 100));
+            var b = UIBuild.Button(root.Transform, "Ok", "OK");
+            b.OnClick.AddPersistent(root, "SetActive", false);
+            return root;
+        });
+        var popup = Objects.Instantiate(template, canvas.Transform);
+        host.Step();
+        var rect = popup.GetComponent<UIRect>()!;
+        Assert.Equal(new Vector2(-50, -50), rect.AnchoredPosition);
+        Near(new Rect(1280 - 250, 720 - 150, 200, 100), ScreenRect(rect));
+        // The copy's button closes the copy, not the template.
+        var ok = popup.Transform.Find("Ok")!.Object.GetComponent<Button>()!;
+        Assert.Same(popup, ok.OnClick.Persistent[0].Target);
+        UITestKit.Tap(host, UITestKit.Center(ok));
+        Assert.False(popup.ActiveSelf);
+    }
+
+    [Fact]
     public void Vertical_group_stacks_children_and_the_fitter_grows_the_parent()
     {
         using var host = UITestKit.Host();
