@@ -123,8 +123,8 @@ public sealed class InputBindingTable : IInputBinding
         r.Add(InputBinding.PadButtonRow("Cancel", GamepadButton.Start));
         r.Add(InputBinding.KeyButton("Submit", Key.Enter));
 
-        r.Add(InputBinding.KeyButton("WeaponPrev", Key.Q));
-        r.Add(InputBinding.KeyButton("WeaponNext", Key.E));
+        // E is the pick-up key, so the keyboard cycles weapons with Q alone.
+        r.Add(InputBinding.KeyButton("WeaponNext", Key.Q));
         r.Add(InputBinding.WheelButton("WeaponPrev", 1f, BindingWhen.CursorLocked));
         r.Add(InputBinding.WheelButton("WeaponNext", -1f, BindingWhen.CursorLocked));
         r.Add(InputBinding.PadButtonRow("WeaponPrev", GamepadButton.LeftShoulder));
