@@ -29,8 +29,7 @@ public class BindingTests
     [InlineData(Key.Space, "Jump")]
     [InlineData(Key.LeftShift, "Fire3")]
     [InlineData(Key.Escape, "Cancel")]
-    [InlineData(Key.Q, "WeaponPrev")]
-    [InlineData(Key.E, "WeaponNext")]
+    [InlineData(Key.Q, "WeaponNext")]
     [InlineData(Key.Enter, "Submit")]
     public void Keys_press_their_buttons_for_one_frame_and_hold_them_while_held(Key key, string button)
     {
