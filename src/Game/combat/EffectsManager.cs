@@ -7,6 +7,9 @@ public class EffectsManager : IUpdate
 
     public static EffectsManager? Instance => SceneLookup.Cached(ref _instance);
 
+    /// <summary>Grey-out amount written by the HUD's low-health display.</summary>
+    public float grayVal;
+
     /// <summary>Pulses the radial blur with a strength at a viewport point.</summary>
     public void EnhanceRadialBlur(float val, Vector3 screenPos) => Pending.Note("EffectsManager.EnhanceRadialBlur");
 }

@@ -7,6 +7,9 @@ public class WeaponManager : Component
 
     public static WeaponManager? Instance => SceneLookup.Cached(ref _instance);
 
+    /// <summary>The gun in the hands.</summary>
+    public Weapon? weapon;
+
     /// <summary>The pickup the player stands in.</summary>
     public PickUp? pickupObject;
 

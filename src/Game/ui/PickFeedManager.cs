@@ -1,3 +1,5 @@
+using Bravo.Engine.UI;
+
 namespace Bravo.Game;
 
 /// <summary>The pickup feed: a fixed pool of notice rows used in strict rotation.</summary>
@@ -56,7 +58,10 @@ public class PickFeed : Component
     /// <summary>What the row shows.</summary>
     public string message = "", amount = "";
     public string? sprite;
+    public Text? txt, amountTxt;
+    public Image? img;
 
+    /// <summary>Shows a notice: the texts and icon fade in over 1 s.</summary>
     public void SetActive(string msg, string amountText, string? picture)
     {
         timer = 0f;
@@ -64,6 +69,17 @@ public class PickFeed : Component
         message = msg ?? "";
         amount = amountText ?? "";
         sprite = picture;
+        if (txt.Alive()) txt!.Value = message;
+        if (amountTxt.Alive()) amountTxt!.Value = amount;
+        if (img.Alive()) img!.Sprite = string.IsNullOrEmpty(picture) ? null : Assets.Load<Sprite>(picture);
+        Fade(1f);
+    }
+
+    void Fade(float alpha)
+    {
+        if (txt.Alive()) txt!.TweenFade(alpha, 1f);
+        if (amountTxt.Alive()) amountTxt!.TweenFade(alpha, 1f);
+        if (img.Alive()) img!.TweenFade(alpha, 1f);
     }
 
     /// <summary>The row's timing, stepped by the feed every frame.</summary>
@@ -72,6 +88,7 @@ public class PickFeed : Component
         if (!active) return;
         timer += Clock.Delta;
         if (timer <= lifeTime) return;
+        Fade(0f);
         active = false;
         CallLater(nameof(DisableFeed), 1f);
     }
@@ -80,8 +97,34 @@ public class PickFeed : Component
     public void DisableFeed() => PickFeedManager.Instance.OrNull()?.feedTrans.Remove(this);
 }
 
-/// <summary>The pick-button hint: shows the pickup the player stands in. Not built yet.</summary>
+/// <summary>The pick-button hint: shows the pickup the player stands in, with its price when it has one.</summary>
 public class PickDetail : Component
 {
-    public void HandleObjectPick() => Pending.Note("PickDetail.HandleObjectPick");
+    public CanvasGroup? canvas;
+    /// <summary>Holds the price.</summary>
+    public SceneObject? buyObjectObject;
+    public Image? pickImage;
+    public Text? pickText, priceText;
+
+    /// <summary>Called every frame by the HUD.</summary>
+    public void HandleObjectPick()
+    {
+        var pickup = WeaponManager.Instance.OrNull()?.pickupObject.OrNull();
+        canvas.OrNull()?.SetShown(pickup != null);
+        if (pickup == null) return;
+        if (pickup.itemData == null)
+        {
+            if (pickImage.Alive()) pickImage!.Enabled = false;
+            if (pickText.Alive()) pickText!.Value = pickup.info;
+            return;
+        }
+        if (pickText.Alive()) pickText!.Value = pickup.itemData.itemID ?? "";
+        if (buyObjectObject.Alive()) buyObjectObject!.SetActive(pickup.pickPrice > 0);
+        if (pickup.pickPrice > 0 && priceText.Alive()) priceText!.Value = pickup.pickPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (pickImage.Alive())
+        {
+            pickImage!.Enabled = true;
+            pickImage.Sprite = string.IsNullOrEmpty(pickup.itemData.icon) ? null : Assets.Load<Sprite>(pickup.itemData.icon);
+        }
+    }
 }

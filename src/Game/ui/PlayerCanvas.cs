@@ -1,3 +1,6 @@
+using System.Globalization;
+using Bravo.Engine.UI;
+
 namespace Bravo.Game;
 
 /// <summary>
@@ -25,6 +28,22 @@ public class PlayerCanvas : Component
     public BasePanel? shopPanel;
     /// <summary>Cover-only controls, hidden while the current gun has a scope.</summary>
     public SceneObject[] coverUI = Array.Empty<SceneObject>();
+    /// <summary>The HUD's canvas; popups made under it show above the HUD.</summary>
+    public Canvas? canvas;
+    /// <summary>On-foot and vehicle touch controls.</summary>
+    public CanvasGroup? tpsUI, vehicleUI;
+    public CrossHair? crossHair;
+    public Text? timerText;
+    /// <summary>The objective banner, its tween animations and its text (campaign only).</summary>
+    public UIRect? objectiveRect;
+    public Text? objectiveText;
+    /// <summary>The survive objective's progress bar.</summary>
+    public Slider? objectiveSlider;
+    public Button? skipCutsceneBtn;
+    /// <summary>The damage overlay; its first child is the damage-direction arrow.</summary>
+    public CanvasGroup? dmgImage;
+    public Image? filmBorders;
+    public PickDetail? pickDetail;
 
     /// <summary>The elements stepped every frame: those active under the HUD's root when it was created.</summary>
     public IUIElement[] uIElements = Array.Empty<IUIElement>();
@@ -56,7 +75,10 @@ public class PlayerCanvas : Component
 
     protected override void OnFrame()
     {
-        StepMedals(Clock.Delta);
+        float delta = Clock.Delta;
+        if (dmgImage.Alive()) dmgImage!.Alpha = Math.Max(0f, dmgImage.Alpha - 3f * delta);
+        pickDetail.OrNull()?.HandleObjectPick();
+        StepMedals(delta);
         foreach (var e in uIElements)
         {
             if (e is Component c && !c.Alive()) continue;
@@ -81,20 +103,122 @@ public class PlayerCanvas : Component
         OnRevive.Invoke();
     }
 
-    /// <summary>Shows or hides the on-foot touch controls; the state is remembered.</summary>
+    /// <summary>Shows or hides the on-foot touch controls (the state is remembered); with a scoped gun the cover controls are hidden as well.</summary>
     public void EnableInputUI(bool val)
     {
         inputUIShown = val;
+        tpsUI.OrNull()?.SetShown(val);
+        if (WeaponManager.Instance.OrNull()?.weapon.OrNull() is { hasScope: true })
+            foreach (var o in coverUI) if (o.Alive()) o.SetActive(false);
     }
 
     /// <summary>Hides the on-foot controls now and shows them again after <paramref name="delay"/> seconds of game time.</summary>
     public void EnableInputUI(float delay)
     {
-        inputUIShown = false;
+        tpsUI.OrNull()?.SetShown(false);
         CallLater(nameof(EnableInputUIByTime), delay);
     }
 
-    void EnableInputUIByTime() => inputUIShown = true;
+    void EnableInputUIByTime() => tpsUI.OrNull()?.SetShown(true);
+
+    /// <summary>Vehicle controls on; the on-foot controls stay active but hidden; the crosshair hides.</summary>
+    public void VehicleUI()
+    {
+        if (vehicleUI.Alive())
+        {
+            vehicleUI!.Object.SetActive(true);
+            vehicleUI.SetShown(true);
+        }
+        if (tpsUI.Alive())
+        {
+            tpsUI!.Object.SetActive(true);
+            tpsUI.SetShown(false);
+        }
+        if (crossHair.Alive()) crossHair!.hide = true;
+    }
+
+    /// <summary>The reverse of <see cref="VehicleUI"/>.</summary>
+    public void TPSUI()
+    {
+        if (vehicleUI.Alive())
+        {
+            vehicleUI!.SetShown(false);
+            vehicleUI.Object.SetActive(false);
+        }
+        if (tpsUI.Alive())
+        {
+            tpsUI!.Object.SetActive(true);
+            tpsUI.SetShown(true);
+        }
+        if (crossHair.Alive())
+        {
+            crossHair!.Object.SetActive(true);
+            crossHair.hide = false;
+        }
+    }
+
+    /// <summary>Replaces the objective banner's text at once.</summary>
+    public void ChangeObjectiveText(string msg)
+    {
+        if (objectiveText.Alive()) objectiveText!.Value = msg;
+    }
+
+    /// <summary>A new objective banner: it grows to full width over 1 s while the message types in over 1.5 s.</summary>
+    public void UpdateUpjective(string msg)
+    {
+        if (!objectiveText.Alive()) return;
+        objectiveText!.Value = "";
+        if (objectiveRect.Alive())
+        {
+            objectiveRect!.SizeDelta = new Vector2(0f, 79f);
+            objectiveRect.TweenSize(new Vector2(730f, 79f), 1f);
+            TweenAnimation.Restart(objectiveRect.Object, "ObjectiveUpdate", children: true);
+        }
+        objectiveText.TweenTyping(msg ?? "", 1.5f, richText: false);
+    }
+
+    /// <summary>The time left as minutes and seconds (hours are dropped).</summary>
+    public void UpdateTimer(float seconds)
+    {
+        if (!timerText.Alive()) return;
+        timerText!.Value = FormatTimer(seconds);
+    }
+
+    public static string FormatTimer(float seconds)
+    {
+        var t = TimeSpan.FromSeconds(float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", t.Minutes, t.Seconds);
+    }
+
+    public void ClearGreyScale()
+    {
+        if (EffectsManager.Instance.OrNull() is { } fx) fx.grayVal = 0f;
+    }
+
+    /// <summary>Turns the damage arrow towards the attacker as seen from the source and shows the overlay, which then fades.</summary>
+    public void DamageFeed(Transform source, Transform target)
+    {
+        if (!dmgImage.Alive() || !source.Alive() || !target.Alive()) return;
+        float angle = SignedDamageAngle(source.Position, source.Forward, target.Position, Transform.Up);
+        if (dmgImage!.Transform.ChildCount > 0) dmgImage.Transform.GetChild(0).LocalEulerAngles = new Vector3(0f, 0f, -angle);
+        dmgImage.Alpha = 1.6f;
+    }
+
+    /// <summary>The angle from the source's forward to the direction of the target, signed about the up axis.</summary>
+    public static float SignedDamageAngle(Vector3 from, Vector3 forward, Vector3 to, Vector3 up)
+    {
+        var d = to - from;
+        d = d.Length() > 1e-5f ? Vector3.Normalize(d) : Vector3.Zero;
+        float lengths = d.Length() * forward.Length();
+        float a = lengths < 1e-15f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(d, forward) / lengths, -1f, 1f)) * MathX.Rad2Deg;
+        return Vector3.Dot(up, Vector3.Cross(forward, d)) >= 0f ? a : -a;
+    }
+
+    /// <summary>Fades the cinematic borders in or out over 1 s.</summary>
+    public void FilmBorders(bool show)
+    {
+        if (filmBorders.Alive()) filmBorders!.TweenFade(show ? 1f : 0f, 1f);
+    }
 
     /// <summary>Queues a kill-medal popup with the picture and text; only in the campaign.</summary>
     public void AddNotification(string? picture, string text)

@@ -1,9 +1,15 @@
+using Bravo.Engine.UI;
+
 namespace Bravo.Game;
 
 /// <summary>The zombie mode's HUD: the campaign HUD with the boss bar and the zombie-cash counter.</summary>
 public class ZombiePlayerCanvas : PlayerCanvas
 {
     static ZombiePlayerCanvas? _zInstance;
+
+    /// <summary>The zombie-cash counter.</summary>
+    public Text? zCashText;
+    Color? _counterColor;
 
     public static new ZombiePlayerCanvas? Instance => SceneLookup.Cached(ref _zInstance);
 
@@ -33,8 +39,15 @@ public class ZombiePlayerCanvas : PlayerCanvas
 
     static void OnCurrencyPicked(PickType type, int amount) { }
 
-    /// <summary>Flashes and shakes the zombie-cash counter.</summary>
-    protected virtual void OnNotEnoughCurrency(Currency currency) { }
+    /// <summary>Flashes the zombie-cash counter red and shakes it.</summary>
+    void OnNotEnoughCurrency(Currency currency)
+    {
+        if (!zCashText.Alive()) return;
+        var normal = _counterColor ??= zCashText!.Color;
+        zCashText!.Color = new Color(0.92f, 0.2f, 0.18f);
+        zCashText.TweenColor(normal, 0.6f);
+        zCashText.Transform.ShakePosition(0.4f, 8f);
+    }
 
     /// <summary>Binds the boss bar to the boss's actor; its health link must be set. Not built yet.</summary>
     public void StartBossHealth(Actor boss) => Pending.Note("ZombiePlayerCanvas.StartBossHealth");

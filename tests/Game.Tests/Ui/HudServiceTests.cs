@@ -1,3 +1,4 @@
+using Bravo.Engine.UI;
 using Bravo.Game.Tests.Flow;
 
 namespace Bravo.Game.Tests.Ui;
@@ -38,16 +39,19 @@ public class HudServiceTests
     {
         using var level = new Level();
         var hud = level.AddHud();
+        var controls = new SceneObject("TPSUI", hud.Transform).AddComponent<CanvasGroup>();
+        hud.tpsUI = controls;
         level.Host.Step(1);
         hud.EnableInputUI(1f);
+        Assert.Equal((0f, false, false), (controls.Alpha, controls.Interactable, controls.BlocksRaycasts));
         level.Host.RunFor(0.5f);
         hud.EnableInputUI(1f);
-        Assert.False(hud.inputUIShown);
         level.Host.RunFor(0.6f);
-        Assert.True(hud.inputUIShown);
+        Assert.Equal((1f, true, true), (controls.Alpha, controls.Interactable, controls.BlocksRaycasts));
         hud.EnableInputUI(false);
+        Assert.False(hud.inputUIShown);
         level.Host.RunFor(0.5f);
-        Assert.True(hud.inputUIShown);
+        Assert.Equal(1f, controls.Alpha); // the second pending show
 
         var order = new List<string>();
         hud.OnRevive.Add(() => order.Add("hook"));
@@ -140,5 +144,73 @@ public class HudServiceTests
         Assert.All(bots, b => Assert.False(b.isActive));
         level.Host.RunFor(0.2f);
         Assert.All(bots, b => Assert.True(b.isActive));
+    }
+
+    [Theory]
+    [InlineData(59.6f, "00:59")]
+    [InlineData(60f, "01:00")]
+    [InlineData(3725f, "02:05")]
+    [InlineData(-3f, "00:00")]
+    public void The_match_timer_shows_minutes_and_seconds(float seconds, string shown)
+        => Assert.Equal(shown, PlayerCanvas.FormatTimer(seconds));
+
+    [Theory]
+    [InlineData(0f, 0f, 5f, 0f)]
+    [InlineData(0f, 0f, -5f, 180f)]
+    [InlineData(5f, 0f, 0f, 90f)]
+    [InlineData(-5f, 0f, 0f, -90f)]
+    public void The_damage_arrow_points_at_the_attacker(float x, float y, float z, float angle)
+    {
+        float a = PlayerCanvas.SignedDamageAngle(Vector3.Zero, Vector3.UnitZ, new Vector3(x, y, z), Vector3.UnitY);
+        Assert.Equal(angle, Math.Abs(angle) == 180f ? Math.Abs(a) : a, 3);
+    }
+
+    [Fact]
+    public void Controls_switch_between_on_foot_and_vehicle_and_a_scoped_gun_hides_cover_controls()
+    {
+        using var level = new Level();
+        var hud = level.AddHud();
+        var foot = new SceneObject("TPSUI", hud.Transform).AddComponent<CanvasGroup>();
+        var car = new SceneObject("VehicleUI", hud.Transform).AddComponent<CanvasGroup>();
+        car.Object.SetActive(false);
+        var cross = new SceneObject("CrossHair", hud.Transform).AddComponent<CrossHair>();
+        var cover = new SceneObject("TakeCover", hud.Transform);
+        (hud.tpsUI, hud.vehicleUI, hud.crossHair, hud.coverUI) = (foot, car, cross, new[] { cover });
+        var weapons = level.Player.AddComponent<WeaponManager>();
+        weapons.weapon = level.Player.AddComponent<Weapon>();
+
+        hud.VehicleUI();
+        Assert.True(car.Object.ActiveSelf && car.Alpha == 1f && car.BlocksRaycasts);
+        Assert.True(foot.Object.ActiveSelf && foot.Alpha == 0f && !foot.Interactable);
+        Assert.True(cross.hide);
+        hud.TPSUI();
+        Assert.False(car.Object.ActiveSelf);
+        Assert.True(foot.Alpha == 1f && foot.Interactable && !cross.hide);
+
+        hud.EnableInputUI(true);
+        Assert.True(cover.ActiveSelf);
+        weapons.weapon.hasScope = true;
+        hud.EnableInputUI(true);
+        Assert.False(cover.ActiveSelf);
+        Assert.Equal(1f, foot.Alpha);
+    }
+
+    [Fact]
+    public void A_new_objective_banner_grows_and_types_its_message()
+    {
+        using var level = new Level();
+        var hud = level.AddHud();
+        var banner = UIRect.Of(new SceneObject("MissionObjectives", hud.Transform));
+        var text = new SceneObject("Text", banner.Transform).AddComponent<Text>();
+        (hud.objectiveRect, hud.objectiveText) = (banner, text);
+        level.Host.Step(1);
+
+        hud.UpdateUpjective("Reach the radio tower");
+        Assert.Equal(new Vector2(0f, 79f), banner.SizeDelta);
+        level.Host.RunFor(1.6f);
+        Assert.Equal(new Vector2(730f, 79f), banner.SizeDelta);
+        Assert.Equal("Reach the radio tower", text.Value);
+        hud.ChangeObjectiveText("2 / 3");
+        Assert.Equal("2 / 3", text.Value);
     }
 }
