@@ -1,0 +1,140 @@
+namespace Bravo.Engine.Tests.Animation;
+
+/// <summary>Sets a right-hand goal (and optionally the gaze) in every IK pass.</summary>
+public class HandGoal : Component, IAnimatorIK
+{
+    public Vector3 Goal;
+    public float Weight = 1f;
+    public Vector3? Look;
+    public int Passes;
+
+    public void OnAnimatorIK(int layer)
+    {
+        Passes++;
+        var a = GetComponent<Animator>()!;
+        a.SetIKPosition(IKGoal.RightHand, Goal);
+        a.SetIKPositionWeight(IKGoal.RightHand, Weight);
+        if (Look is Vector3 p)
+        {
+            a.SetLookAtPosition(p);
+            a.SetLookAtWeight(1f, 0.3f, 1f, 0f, 0f);
+        }
+    }
+}
+
+public class RigTests : IDisposable
+{
+    readonly EngineHost _host = EngineHost.Headless();
+    public void Dispose() => _host.Dispose();
+
+    static SceneObject Character() => HumanoidRig.Build("Hero", graph: HumanoidGraphs.Standard());
+
+    [Fact]
+    public void The_rig_has_the_named_bones_game_code_looks_up()
+    {
+        var hero = Character();
+        var anim = hero.GetComponent<Animator>()!;
+        foreach (HumanBone b in Enum.GetValues<HumanBone>())
+        {
+            var t = anim.GetBoneTransform(b);
+            Assert.NotNull(t);
+            Assert.Equal(b.ToString(), t!.Object.Name);
+        }
+        var shoulder = anim.GetBoneTransform(HumanBone.RightShoulder)!;
+        Assert.Equal(HumanoidRig.AimPivot, shoulder.GetChild(1).Object.Name);
+        Assert.NotNull(anim.GetBoneTransform(HumanBone.RightHand)!.Find(HumanoidRig.WeaponHolder));
+        Assert.True(anim.IsHuman);
+    }
+
+    [Fact]
+    public void An_animator_above_the_model_drives_it_once_given_the_avatar()
+    {
+        // The game builds the model under its character object and hands the model's avatar to its own animator.
+        var root = new SceneObject("Character");
+        var owner = root.AddComponent<Animator>();
+        owner.Avatar = null;
+        var model = HumanoidRig.Build("Model", parent: root.Transform);
+        var modelAnim = model.GetComponent<Animator>()!;
+        owner.Graph = HumanoidGraphs.Standard();
+        owner.Avatar = modelAnim.Avatar;
+        Objects.DestroyNow(modelAnim);
+        owner.SetFloat("Y", 2f);
+        _host.Step(20);
+        var thigh = owner.GetBoneTransform(HumanBone.LeftUpperLeg)!;
+        Assert.True(thigh.IsChildOf(model.Transform));
+        Assert.True(MathX.Angle(Quaternion.Identity, thigh.LocalRotation) > 5f, "the run moves the model's legs");
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.1f, 0.35f)]
+    [InlineData(0.1f, -0.2f, 0.3f)]
+    [InlineData(0.4f, 0.2f, 0.1f)]
+    public void A_hand_reaches_a_reachable_goal_within_a_centimetre(float x, float y, float z)
+    {
+        var hero = Character();
+        var anim = hero.GetComponent<Animator>()!;
+        anim.SetLayerWeight(anim.GetLayerIndex("Aim"), 1f);
+        var goal = hero.AddComponent<HandGoal>();
+        _host.Step();
+        var shoulder = anim.GetBoneTransform(HumanBone.RightUpperArm)!.Position;
+        goal.Goal = shoulder + new Vector3(x, y, z);
+        _host.Step(2);
+        Assert.True(goal.Passes > 0);
+        var hand = anim.GetBoneTransform(HumanBone.RightHand)!.Position;
+        Assert.True(Vector3.Distance(hand, goal.Goal) < 0.01f, $"hand {hand} goal {goal.Goal}");
+    }
+
+    [Fact]
+    public void A_hand_stretches_straight_toward_a_goal_out_of_reach()
+    {
+        var hero = Character();
+        var anim = hero.GetComponent<Animator>()!;
+        anim.SetLayerWeight(anim.GetLayerIndex("Aim"), 1f);
+        var goal = hero.AddComponent<HandGoal>();
+        _host.Step();
+        var upper = anim.GetBoneTransform(HumanBone.RightUpperArm)!;
+        goal.Goal = upper.Position + new Vector3(2f, 0.5f, 1.5f);
+        _host.Step(2);
+        var a = upper.Position;
+        var hand = anim.GetBoneTransform(HumanBone.RightHand)!.Position;
+        float reach = HumanoidRig.Size.ArmReach;
+        Assert.Equal(reach, Vector3.Distance(a, hand), 2);
+        var toGoal = Vector3.Normalize(goal.Goal - a);
+        Assert.True(Vector3.Dot(Vector3.Normalize(hand - a), toGoal) > 0.999f);
+    }
+
+    [Fact]
+    public void The_head_turns_to_look_at_a_point()
+    {
+        var hero = Character();
+        var anim = hero.GetComponent<Animator>()!;
+        anim.SetLayerWeight(anim.GetLayerIndex("Aim"), 1f);
+        var goal = hero.AddComponent<HandGoal>();
+        goal.Weight = 0f;
+        goal.Look = new Vector3(3f, 1.7f, 3f);
+        _host.Step(2);
+        var head = anim.GetBoneTransform(HumanBone.Head)!;
+        var want = Vector3.Normalize(goal.Look.Value - head.Position);
+        Assert.True(MathX.Angle(head.Forward, want) < 2f, $"angle {MathX.Angle(head.Forward, want)}");
+    }
+
+    [Fact]
+    public void Every_library_clip_builds_and_animates_known_bones()
+    {
+        var hero = Character();
+        var anim = hero.GetComponent<Animator>()!;
+        foreach (var name in HumanoidClips.Names)
+        {
+            var clip = HumanoidClips.Get(name)!;
+            Assert.True(clip.Tracks.Count > 0, name);
+            foreach (var t in clip.Tracks)
+                Assert.True(hero.Transform.FindBreadthFirst(t.Bone) != null, $"{name}: {t.Bone}");
+        }
+        foreach (var name in QuadrupedClips.Names) Assert.NotNull(QuadrupedClips.Get(name));
+        Assert.Null(HumanoidClips.Get("NoSuchClip"));
+        Assert.True(HumanoidClips.Require("Climb1").HasRootMotion);
+        HumanoidClips.Require("Climb1").RootDelta(0f, 1.5f, out var climb, out _);
+        Assert.Equal(1f, climb.Y, 2);
+        Assert.NotNull(anim);
+    }
+}
