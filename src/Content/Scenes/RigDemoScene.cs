@@ -73,6 +73,53 @@ public static class RigDemoScene
         pl.Intensity = 1.2f;
         pl.Range = 6f;
 
+        // A campfire: flames, embers and smoke over a warm flickering light.
+        var fire = new SceneObject("Campfire");
+        fire.Transform.Position = new Vector3(3.4f, 0.05f, 0.8f);
+        var flames = fire.AddComponent<ParticleEmitter>();
+        flames.Shape = EmitShape.Cone; flames.Angle = 10f; flames.Radius = 0.16f;
+        fire.Transform.Rotation = MathX.Euler(-90, 0, 0);
+        flames.Rate = 60f; flames.Lifetime = new MinMax(0.4f, 0.8f); flames.Speed = new MinMax(0.6f, 1.4f); flames.Size = new MinMax(0.18f, 0.3f);
+        flames.StartColor = new Color(1f, 0.75f, 0.3f); flames.StartColor2 = new Color(1f, 0.45f, 0.1f);
+        flames.ColorOverLife = new ColorRamp((0f, Color.White), (0.6f, new Color(1f, 0.5f, 0.2f, 0.8f)), (1f, new Color(0.4f, 0.1f, 0.05f, 0f)));
+        flames.SizeOverLife = Curve.Linear(0f, 1f, 1f, 0.3f);
+        flames.Additive = true; flames.Force = new Vector3(0, 1.5f, 0); flames.Space = ParticleSpace.World;
+        var smoke = new SceneObject("Smoke", fire.Transform).AddComponent<ParticleEmitter>();
+        smoke.Shape = EmitShape.Cone; smoke.Angle = 12f; smoke.Radius = 0.1f;
+        smoke.Rate = 8f; smoke.Lifetime = new MinMax(2f, 3f); smoke.Speed = new MinMax(0.5f, 0.8f); smoke.Size = new MinMax(0.3f, 0.5f);
+        smoke.StartColor = new Color(0.35f, 0.35f, 0.37f, 0.5f);
+        smoke.ColorOverLife = ColorRamp.FadeOut(Color.White);
+        smoke.SizeOverLife = Curve.Linear(0f, 1f, 1f, 3f);
+        smoke.Texture = ParticleTextures.Smoke; smoke.Force = new Vector3(0.25f, 0, 0); smoke.Rotation = new MinMax(0f, 360f); smoke.Spin = new MinMax(-20f, 20f);
+        smoke.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        var glow = fire.AddComponent<Light>();
+        glow.Kind = LightKind.Point; glow.Color = new Color(1f, 0.55f, 0.25f); glow.Intensity = 1.5f; glow.Range = 4f;
+        fire.AddComponent<DemoFlicker>();
+        for (int i = 0; i < 6; i++)
+        {
+            var log = new SceneObject("Log", fire.Transform);
+            log.Transform.LocalRotation = MathX.Euler(0, 90, i * 60);
+            log.Transform.LocalPosition = new Vector3(0, 0, 0.04f);
+            log.Transform.LocalScale = new Vector3(0.08f, 0.3f, 0.08f);
+            var lr = log.AddComponent<MeshRenderer>();
+            lr.Mesh = Mesh.Cylinder;
+            lr.Material = new Material(new Color(0.3f, 0.2f, 0.12f), "Log");
+        }
+
+        // The aimer fires: muzzle flash, a flash light and a tracer toward the target.
+        var flash = new SceneObject("Muzzle Flash", aim.Muzzle);
+        var fx = flash.AddComponent<ParticleEmitter>();
+        fx.PlayOnEnable = false; fx.Looping = false; fx.Duration = 0.05f; fx.Rate = 0f;
+        fx.Bursts.Add(new ParticleBurst(0f, 8));
+        fx.Shape = EmitShape.Cone; fx.Angle = 18f; fx.Lifetime = new MinMax(0.04f, 0.08f); fx.Speed = new MinMax(2f, 6f); fx.Size = new MinMax(0.15f, 0.3f);
+        fx.StartColor = new Color(1f, 0.85f, 0.45f); fx.Additive = true; fx.ColorOverLife = ColorRamp.FadeOut(Color.White);
+        var flashLight = flash.AddComponent<Light>();
+        flashLight.Kind = LightKind.Point; flashLight.Color = new Color(1f, 0.8f, 0.4f); flashLight.Intensity = 0f; flashLight.Range = 2.5f;
+        var tracer = flash.AddComponent<LineRenderer>();
+        tracer.StartWidth = 0.02f; tracer.EndWidth = 0.005f;
+        tracer.StartColor = new Color(1f, 0.9f, 0.5f, 0.9f); tracer.EndColor = new Color(1f, 0.8f, 0.4f, 0f); tracer.Additive = true;
+        aim.Flash = fx; aim.FlashLight = flashLight; aim.Tracer = tracer;
+
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 42f;
@@ -104,7 +151,28 @@ public sealed class DemoAim : Component, IAnimatorIK
 {
     public Transform? Target;
     public Transform? Muzzle;
+    public ParticleEmitter? Flash;
+    public Light? FlashLight;
+    public LineRenderer? Tracer;
     Transform? _pivot, _right, _left;
+    float _shot;
+
+    protected override void OnFrame()
+    {
+        _shot += Clock.Delta;
+        if (FlashLight != null) FlashLight.Intensity = MathX.MoveTowards(FlashLight.Intensity, 0f, 40f * Clock.Delta);
+        if (Tracer != null && _shot > 0.04f) Tracer.PositionCount = 0;
+        if (_shot < 0.12f || Muzzle == null || Target == null) return;
+        _shot = 0f;
+        Flash?.Play();
+        if (FlashLight != null) FlashLight.Intensity = 3f;
+        if (Tracer != null)
+        {
+            Tracer.PositionCount = 2;
+            Tracer.SetPosition(0, Muzzle.Position);
+            Tracer.SetPosition(1, Target.Position);
+        }
+    }
 
     protected override void OnStart()
     {
@@ -134,6 +202,18 @@ public sealed class DemoAim : Component, IAnimatorIK
         a.SetIKRotation(IKGoal.LeftHand, _left.Rotation);
         a.SetIKPositionWeight(IKGoal.LeftHand, 1f);
         a.SetIKRotationWeight(IKGoal.LeftHand, 0.6f);
+    }
+}
+
+/// <summary>Makes a light flicker like a fire.</summary>
+public sealed class DemoFlicker : Component
+{
+    float _t;
+    protected override void OnFrame()
+    {
+        _t += Clock.Delta;
+        var l = GetComponent<Light>();
+        if (l != null) l.Intensity = 1.3f + 0.25f * MathF.Sin(_t * 13f) + 0.15f * MathF.Sin(_t * 31f);
     }
 }
 
