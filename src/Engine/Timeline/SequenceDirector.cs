@@ -127,9 +127,14 @@ public sealed class SequenceDirector : Component
         return null;
     }
 
-    /// <summary>A scene object by name: under the director first, then anywhere loaded.</summary>
+    /// <summary>A scene object by name: under the director first, then anywhere loaded (active ones before inactive ones).</summary>
     public SceneObject? FindNamed(string name)
-        => Transform.FindDeep(name)?.Object ?? Find.ByName(name);
+    {
+        var own = Transform.FindDeep(name)?.Object ?? Find.ByName(name);
+        if (own != null) return own;
+        foreach (var o in Find.AllObjects(includeInactive: true)) if (o.Name == name) return o;
+        return null;
+    }
 
     // ---------------------------------------------------------------- playback
 
@@ -139,6 +144,7 @@ public sealed class SequenceDirector : Component
         if (State == DirectorState.Paused) { Resume(); return; }
         if (State == DirectorState.Playing) return;
         Build();
+        foreach (var p in _playbacks) p.LastTime = _time;
         State = DirectorState.Playing;
         StartedThisStep = true;
         _jumped = false;
@@ -182,7 +188,7 @@ public sealed class SequenceDirector : Component
 
     void Build()
     {
-        if (_built == Sequence && _playbacks.Count == Sequence!.Tracks.Count) { foreach (var p in _playbacks) p.LastTime = _time; return; }
+        if (_built == Sequence && _playbacks.Count == Sequence!.Tracks.Count) return;
         _built = Sequence;
         _playbacks = Sequence!.Tracks.Select(t => new TrackPlayback(this, t) { LastTime = _time }).ToList();
     }
