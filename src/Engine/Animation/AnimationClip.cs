@@ -52,6 +52,50 @@ public sealed class AnimationClip : Asset
     public bool HasRootMotion => RootVelocityX != null || RootVelocityY != null || RootVelocityZ != null || RootTurnRate != null;
 
     Quaternion[]? _reference;
+    Baked? _baked;
+
+    /// <summary>Samples per second of the baked poses the animator reads (curves stay the source of truth).</summary>
+    public const float BakeRate = 60f;
+
+    /// <summary>Every track sampled at <see cref="BakeRate"/>: reading a pose is then a blend of two stored keys.</summary>
+    internal sealed class Baked
+    {
+        public int Count;
+        public Quaternion[]?[] Rotations = Array.Empty<Quaternion[]?>();
+        public Vector3[]?[] Positions = Array.Empty<Vector3[]?>();
+        public int TrackCount;
+    }
+
+    internal Baked Bake()
+    {
+        if (_baked != null && _baked.TrackCount == Tracks.Count) return _baked;
+        int count = Math.Max(2, (int)MathF.Ceiling(Length * BakeRate) + 1);
+        var b = new Baked { Count = count, TrackCount = Tracks.Count, Rotations = new Quaternion[]?[Tracks.Count], Positions = new Vector3[]?[Tracks.Count] };
+        for (int i = 0; i < Tracks.Count; i++)
+        {
+            var t = Tracks[i];
+            if (t.HasRotation)
+            {
+                var r = new Quaternion[count];
+                for (int k = 0; k < count; k++)
+                {
+                    r[k] = t.SampleRotation(Math.Min(Length, k / BakeRate));
+                    if (k > 0 && Quaternion.Dot(r[k], r[k - 1]) < 0f) r[k] = -r[k];
+                }
+                b.Rotations[i] = r;
+            }
+            if (t.HasPosition)
+            {
+                var p = new Vector3[count];
+                for (int k = 0; k < count; k++) p[k] = t.SamplePosition(Math.Min(Length, k / BakeRate), Vector3.Zero);
+                b.Positions[i] = p;
+            }
+        }
+        return _baked = b;
+    }
+
+    /// <summary>Marks the clip changed after editing its tracks, so the baked poses are made again.</summary>
+    public void Changed() { _baked = null; _reference = null; }
 
     /// <summary>Each track's rotation at the clip's start: additive layers add motion relative to it.</summary>
     internal Quaternion[] ReferenceRotations

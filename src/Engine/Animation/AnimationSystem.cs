@@ -22,6 +22,9 @@ public sealed class AnimationSystem : EngineSystem
         Run(a => a.UpdateMode != AnimatorUpdate.Physics, scaled, unscaled);
     }
 
+    /// <summary>Steps every animator once by a delta (benchmarks time the animation work on its own).</summary>
+    internal void StepAllForBench(float dt) => Run(static a => true, dt, dt);
+
     protected override void PhysicsStep(float step) => Run(a => a.UpdateMode == AnimatorUpdate.Physics, step, step);
 
     void Run(Func<Animator, bool> which, float scaled, float unscaled)

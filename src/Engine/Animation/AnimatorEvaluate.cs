@@ -469,22 +469,34 @@ public sealed partial class Animator
         if (!_clipBones.TryGetValue(clip, out var map)) return;
         var reference = additive ? clip.ReferenceRotations : null;
         float t = clip.Loop ? (nt - MathF.Floor(nt)) * clip.Length : MathX.Clamp01(nt) * clip.Length;
+        var baked = clip.Bake();
+        float f = t * AnimationClip.BakeRate;
+        int k0 = Math.Clamp((int)f, 0, baked.Count - 1), k1 = Math.Min(k0 + 1, baked.Count - 1);
+        float frac = MathX.Clamp01(f - k0);
         var tracks = clip.Tracks;
         for (int i = 0; i < map.Length; i++)
         {
             int b = map[i];
             if (b < 0) continue;
-            var track = tracks[i];
-            if (track.HasRotation)
+            var rots = baked.Rotations[i];
+            if (rots != null)
             {
-                var q = track.SampleRotation(t);
+                var q = Quaternion.Lerp(rots[k0], rots[k1], frac);
                 if (reference != null) q = reference[i] * q;
                 _accRot[b] = Accumulate(_accRot[b], q, weight);
                 _accW[b] += weight;
             }
-            if (track.HasPosition)
+            var poss = baked.Positions[i];
+            if (poss != null)
             {
-                _accPos[b] += track.SamplePosition(t, _bindPos[b]) * weight;
+                var track = tracks[i];
+                var p = Vector3.Lerp(poss[k0], poss[k1], frac);
+                // Axes the track leaves out keep the bind position.
+                var bind = _bindPos[b];
+                if (track.PosX == null) p.X = bind.X;
+                if (track.PosY == null) p.Y = bind.Y;
+                if (track.PosZ == null) p.Z = bind.Z;
+                _accPos[b] += p * weight;
                 _accPosW[b] += weight;
             }
         }

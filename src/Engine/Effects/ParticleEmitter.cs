@@ -386,7 +386,17 @@ public sealed class ParticleEmitter : Component
         }
         if (CollisionEvents.Count > 0)
         {
-            foreach (var c in CollisionEvents) Object.Send("OnParticleCollision", c.Other ?? (object)c);
+            // One message per object hit this step (the ground counts as none); details are in CollisionEvents.
+            bool groundHit = false;
+            for (int i = 0; i < CollisionEvents.Count; i++)
+            {
+                var other = CollisionEvents[i].Other;
+                if (other == null) { groundHit = true; continue; }
+                bool seen = false;
+                for (int k = 0; k < i && !seen; k++) seen = ReferenceEquals(CollisionEvents[k].Other, other);
+                if (!seen) Object.Send("OnParticleCollision", other);
+            }
+            if (groundHit) Object.Send("OnParticleCollision");
         }
     }
 

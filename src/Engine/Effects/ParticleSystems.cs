@@ -59,6 +59,12 @@ public sealed class ParticleSystems : EngineSystem, I3DDrawer
         _scratch.Clear();
     }
 
+    /// <summary>Simulates every emitter once by a delta (benchmarks time the simulation on its own).</summary>
+    internal void StepAllForBench(float dt)
+    {
+        foreach (var e in _emitters) if (e.IsLive) e.Step(dt, dt);
+    }
+
     public void Draw3D(Camera camera, IRenderer renderer)
     {
         if (renderer is not RaylibRenderer rr) return;
