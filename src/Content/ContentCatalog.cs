@@ -15,8 +15,10 @@ public static class ContentCatalog
         {
             if (_registered) return;
             _registered = true;
+            Bravo.Game.GameStartup.Register();
             DemoScene.Register();
             RigDemoScene.Register();
+            AdsDemoScene.Register();
         }
     }
 }
