@@ -113,8 +113,8 @@ public sealed partial class Animator : Component
     // =====================================================================
     // Parameters
     // =====================================================================
-    float[] _values = Array.Empty<float>();
-    float[] _damp = Array.Empty<float>();
+    [NonSerialized] float[] _values = Array.Empty<float>();
+    [NonSerialized] float[] _damp = Array.Empty<float>();
 
     int Param(int hash, string? name)
     {
@@ -174,7 +174,7 @@ public sealed partial class Animator : Component
     // =====================================================================
     // Layers and states
     // =====================================================================
-    LayerRun[] _layers = Array.Empty<LayerRun>();
+    [NonSerialized] LayerRun[] _layers = Array.Empty<LayerRun>();
 
     sealed class LayerRun
     {

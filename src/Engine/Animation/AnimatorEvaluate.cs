@@ -3,36 +3,36 @@ namespace Bravo.Engine;
 public sealed partial class Animator
 {
     // ---------- binding ----------
-    bool _bound;
-    int _graphVersion = -1;
-    Transform[] _bones = Array.Empty<Transform>();
-    Vector3[] _bindPos = Array.Empty<Vector3>();
-    Quaternion[] _bindRot = Array.Empty<Quaternion>();
-    bool[] _written = Array.Empty<bool>();
-    readonly int[] _human = new int[HumanAvatar.BoneCount];
-    readonly Dictionary<AnimationClip, int[]> _clipBones = new(ReferenceEqualityComparer.Instance);
-    float[] _weights = new float[16];
+    [NonSerialized] bool _bound;
+    [NonSerialized] int _graphVersion = -1;
+    [NonSerialized] Transform[] _bones = Array.Empty<Transform>();
+    [NonSerialized] Vector3[] _bindPos = Array.Empty<Vector3>();
+    [NonSerialized] Quaternion[] _bindRot = Array.Empty<Quaternion>();
+    [NonSerialized] bool[] _written = Array.Empty<bool>();
+    [NonSerialized] readonly int[] _human = new int[HumanAvatar.BoneCount];
+    [NonSerialized] readonly Dictionary<AnimationClip, int[]> _clipBones = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] float[] _weights = new float[16];
 
     // ---------- pose buffers ----------
-    Quaternion[] _rot = Array.Empty<Quaternion>();
-    Vector3[] _pos = Array.Empty<Vector3>();
-    Vector4[] _accRot = Array.Empty<Vector4>();
-    float[] _accW = Array.Empty<float>();
-    Vector3[] _accPos = Array.Empty<Vector3>();
-    float[] _accPosW = Array.Empty<float>();
+    [NonSerialized] Quaternion[] _rot = Array.Empty<Quaternion>();
+    [NonSerialized] Vector3[] _pos = Array.Empty<Vector3>();
+    [NonSerialized] Vector4[] _accRot = Array.Empty<Vector4>();
+    [NonSerialized] float[] _accW = Array.Empty<float>();
+    [NonSerialized] Vector3[] _accPos = Array.Empty<Vector3>();
+    [NonSerialized] float[] _accPosW = Array.Empty<float>();
 
     // ---------- root motion ----------
-    Vector3 _rootMove;
-    float _rootTurn;
+    [NonSerialized] Vector3 _rootMove;
+    [NonSerialized] float _rootTurn;
 
     /// <summary>World movement the clips asked for in the last update.</summary>
-    public Vector3 DeltaPosition { get; private set; }
-    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+    [field: NonSerialized] public Vector3 DeltaPosition { get; private set; }
+    [field: NonSerialized] public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
     /// <summary>Where root motion would put the object: its position plus <see cref="DeltaPosition"/>.</summary>
     public Vector3 RootPosition => Transform.Position + DeltaPosition;
     public Quaternion RootRotation => DeltaRotation * Transform.Rotation;
     /// <summary>Root-motion velocity of the last update, world metres per second.</summary>
-    public Vector3 Velocity { get; private set; }
+    [field: NonSerialized] public Vector3 Velocity { get; private set; }
 
     /// <summary>Finds the bones again (after the model under the animator changed) and restarts every layer.</summary>
     public void Rebind()
@@ -157,9 +157,9 @@ public sealed partial class Animator
     }
 
     // ---------- receivers on the object ----------
-    readonly List<IAnimatorIK> _ikReceivers = new();
-    readonly List<IAnimatorMove> _moveReceivers = new();
-    int _receiversCount = -1;
+    [NonSerialized] readonly List<IAnimatorIK> _ikReceivers = new();
+    [NonSerialized] readonly List<IAnimatorMove> _moveReceivers = new();
+    [NonSerialized] int _receiversCount = -1;
 
     void RefreshReceivers()
     {

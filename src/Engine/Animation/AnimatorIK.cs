@@ -11,9 +11,9 @@ public sealed partial class Animator
         public float HintWeight;
     }
 
-    readonly Goal[] _goals = new Goal[4];
-    Vector3 _lookAt;
-    float _lookWeight, _lookBody, _lookHead = 1f, _lookClamp = 0.5f;
+    [NonSerialized] readonly Goal[] _goals = new Goal[4];
+    [NonSerialized] Vector3 _lookAt;
+    [NonSerialized] float _lookWeight, _lookBody, _lookHead = 1f, _lookClamp = 0.5f;
 
     /// <summary>The layer whose IK pass is running (-1 outside IK passes).</summary>
     public int IKLayer { get; private set; } = -1;

@@ -37,15 +37,15 @@ public sealed class SoundSource : Component
         public int Handle;
     }
 
-    internal Voice Main;
-    internal readonly Voice[] Shots = new Voice[MaxShots];
+    [NonSerialized] internal Voice Main;
+    [NonSerialized] internal readonly Voice[] Shots = new Voice[MaxShots];
     internal const int MaxShots = 8;
-    bool _paused;
+    [NonSerialized] bool _paused;
 
     /// <summary>Volume after the mixer, distance and pause: what the listener hears of the source's own clip (0..1).</summary>
-    public float AudibleVolume { get; internal set; }
+    [field: NonSerialized] public float AudibleVolume { get; internal set; }
     /// <summary>Where the source sits between the ears: -1 left, 0 centre, 1 right.</summary>
-    public float Pan { get; internal set; }
+    [field: NonSerialized] public float Pan { get; internal set; }
     /// <summary>The distance factor alone (1 for 2D sources).</summary>
     public float Attenuation { get; internal set; } = 1f;
 

@@ -30,7 +30,7 @@ public sealed class CameraBrain : Component
     sealed class Shot { public object Owner = null!; public VirtualCamera? A, B; public float Weight; public int Frame; }
     [NonSerialized] readonly List<Shot> _shots = new();
 
-    public VirtualCamera? ActiveCamera { get; private set; }
+    [field: NonSerialized] public VirtualCamera? ActiveCamera { get; private set; }
     public bool IsBlending => _blending;
     /// <summary>0 at the start of a blend to 1 at its end.</summary>
     public float BlendProgress => _blending && _blendLength > 0f ? MathX.Clamp01(_blendT / _blendLength) : 1f;

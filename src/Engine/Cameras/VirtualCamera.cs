@@ -52,7 +52,7 @@ public class VirtualCamera : Component
     [NonSerialized] int _componentCount = -1;
 
     /// <summary>The pose the camera computed last.</summary>
-    public CameraPose State { get; private set; }
+    [field: NonSerialized] public CameraPose State { get; private set; }
 
     /// <summary>Driving the main camera now (alone or as the target of a blend).</summary>
     public bool IsDriving => CameraSystem.Of(Object.World).IsDriving(this);
@@ -247,7 +247,7 @@ public sealed class StateDrivenCamera : VirtualCamera
     public readonly List<(string state, VirtualCamera camera)> States = new();
 
     /// <summary>The child camera shown now.</summary>
-    public VirtualCamera? Current { get; private set; }
+    [field: NonSerialized] public VirtualCamera? Current { get; private set; }
 
     protected override CameraPose Compute(float dt)
     {

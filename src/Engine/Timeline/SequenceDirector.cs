@@ -39,9 +39,9 @@ public sealed class SequenceDirector : Component
     public event Action<SequenceDirector>? Played;
     public event Action<SequenceDirector>? Paused;
 
-    public DirectorState State { get; private set; }
+    [field: NonSerialized] public DirectorState State { get; private set; }
     public float Duration => Sequence?.Length ?? 0f;
-    internal bool StartedThisStep { get; private set; }
+    [field: NonSerialized] internal bool StartedThisStep { get; private set; }
 
     /// <summary>The playhead in seconds; setting it jumps there (signals in between do not fire).</summary>
     public float Time

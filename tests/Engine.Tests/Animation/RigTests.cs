@@ -65,6 +65,32 @@ public class RigTests : IDisposable
         Assert.True(MathX.Angle(Quaternion.Identity, thigh.LocalRotation) > 5f, "the run moves the model's legs");
     }
 
+    [Fact]
+    public void Copies_of_a_character_template_animate_on_their_own()
+    {
+        var template = Objects.BuildTemplate(() =>
+        {
+            var t = HumanoidRig.Build("Soldier", graph: HumanoidGraphs.Standard());
+            var src = t.AddComponent<SoundSource>();
+            src.PlayOnEnable = true;
+            src.Loop = true;
+            src.Clip = SoundLibrary.Require("Footstep/Dirt");
+            return t;
+        });
+        var a = Objects.Instantiate(template);
+        var b = Objects.Instantiate(template, new Vector3(3, 0, 0), Quaternion.Identity);
+        var animA = a.GetComponent<Animator>()!;
+        var animB = b.GetComponent<Animator>()!;
+        animA.SetFloat("Y", 2f);
+        _host.Step(20);
+        var thighA = animA.GetBoneTransform(HumanBone.LeftUpperLeg)!;
+        var thighB = animB.GetBoneTransform(HumanBone.LeftUpperLeg)!;
+        Assert.True(thighA.IsChildOf(a.Transform) && thighB.IsChildOf(b.Transform));
+        Assert.True(MathX.Angle(thighA.LocalRotation, thighB.LocalRotation) > 5f, "the runner's legs differ from the idler's");
+        Assert.Equal(0f, animB.GetFloat("Y"));
+        Assert.True(a.GetComponent<SoundSource>()!.IsPlaying && b.GetComponent<SoundSource>()!.IsPlaying);
+    }
+
     [Theory]
     [InlineData(0.25f, 0.1f, 0.35f)]
     [InlineData(0.1f, -0.2f, 0.3f)]
