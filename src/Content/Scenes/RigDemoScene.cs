@@ -119,9 +119,16 @@ public static class RigDemoScene
         tracer.StartWidth = 0.02f; tracer.EndWidth = 0.005f;
         tracer.StartColor = new Color(1f, 0.9f, 0.5f, 0.9f); tracer.EndColor = new Color(1f, 0.8f, 0.4f, 0f); tracer.Additive = true;
         aim.Flash = fx; aim.FlashLight = flashLight; aim.Tracer = tracer;
+        var gunSound = flash.AddComponent<SoundSource>();
+        gunSound.SpatialBlend = 1f; gunSound.MinDistance = 3f; gunSound.Volume = 0.5f;
+        aim.Shot = SoundLibrary.Get("Gun/AssultRifle");
+        aim.Sound = gunSound;
+        var crackle = fire.AddComponent<SoundSource>();
+        crackle.Clip = SoundLibrary.Get("Ambience/Rain"); crackle.Loop = true; crackle.SpatialBlend = 1f; crackle.Volume = 0.25f; crackle.Play();
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var c = cam.AddComponent<Camera>();
+        cam.AddComponent<SoundListener>();
         c.FieldOfView = 42f;
         cam.Transform.Position = new Vector3(0.2f, 1.55f, -5.6f);
         cam.Transform.LookAt(new Vector3(0.2f, 0.95f, 0.6f));
@@ -154,6 +161,8 @@ public sealed class DemoAim : Component, IAnimatorIK
     public ParticleEmitter? Flash;
     public Light? FlashLight;
     public LineRenderer? Tracer;
+    public SoundSource? Sound;
+    public SoundClip? Shot;
     Transform? _pivot, _right, _left;
     float _shot;
 
@@ -165,6 +174,7 @@ public sealed class DemoAim : Component, IAnimatorIK
         if (_shot < 0.12f || Muzzle == null || Target == null) return;
         _shot = 0f;
         Flash?.Play();
+        Sound?.PlayOneShot(Shot, 0.8f);
         if (FlashLight != null) FlashLight.Intensity = 3f;
         if (Tracer != null)
         {

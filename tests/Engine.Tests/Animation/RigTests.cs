@@ -164,3 +164,62 @@ public class RigTests : IDisposable
         Assert.NotNull(anim);
     }
 }
+
+/// <summary>Stands in for the physics layer: records what the ragdoll asks of it.</summary>
+public class FakeRagdollPhysics : IRagdollPhysics
+{
+    public int Limbs, Syncs, Deactivations;
+    public Vector3 Velocity;
+    public bool Activate(Ragdoll ragdoll, IReadOnlyList<(RagdollLimb limb, Transform bone)> limbs, Vector3 velocity)
+    {
+        Limbs = limbs.Count;
+        Velocity = velocity;
+        return true;
+    }
+    public void Sync(Ragdoll ragdoll) => Syncs++;
+    public void Deactivate(Ragdoll ragdoll) => Deactivations++;
+    public void AddImpulse(Ragdoll ragdoll, Vector3 point, Vector3 impulse) { }
+}
+
+public class RagdollTests : IDisposable
+{
+    readonly EngineHost _host = EngineHost.Headless();
+    public void Dispose() { Ragdoll.Physics = null; _host.Dispose(); }
+
+    [Fact]
+    public void Going_limp_hands_the_bones_from_the_animator_to_physics_and_back()
+    {
+        var fake = new FakeRagdollPhysics();
+        Ragdoll.Physics = fake;
+        var hero = HumanoidRig.Build("Hero", graph: HumanoidGraphs.Standard());
+        var anim = hero.GetComponent<Animator>()!;
+        var rag = hero.AddComponent<Ragdoll>();
+        Assert.Equal(11, rag.Bound.Count);
+        Assert.All(rag.Bound, b => Assert.Equal(b.limb.Bone, b.bone.Object.Name));
+        Assert.InRange(rag.Limbs.Sum(l => l.Mass), 70f, 80f);
+        _host.Step();
+        rag.SetActive(true, new Vector3(0, 0, 3));
+        Assert.False(anim.Enabled);
+        Assert.Equal(11, fake.Limbs);
+        Assert.Equal(3f, fake.Velocity.Z);
+        _host.Step(3);
+        Assert.Equal(3, fake.Syncs);
+        rag.SetActive(false);
+        Assert.True(anim.Enabled);
+        Assert.Equal(1, fake.Deactivations);
+    }
+
+    [Fact]
+    public void Without_physics_a_ragdoll_freezes_the_pose_and_says_so_once()
+    {
+        var hero = HumanoidRig.Build("Hero", graph: HumanoidGraphs.Standard());
+        var rag = hero.AddComponent<Ragdoll>();
+        Log.ClearRecent();
+        rag.SetActive(true);
+        rag.SetActive(false);
+        rag.SetActive(true);
+        Assert.True(rag.IsActive);
+        Assert.False(hero.GetComponent<Animator>()!.Enabled);
+        Assert.Single(Log.Recent(), l => l.Contains("no physics"));
+    }
+}
