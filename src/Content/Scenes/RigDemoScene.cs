@@ -190,11 +190,11 @@ public sealed class DemoAim : Component, IAnimatorIK
         a.SetLayerWeight(a.GetLayerIndex("Aim"), 1f);
         _pivot = a.GetBoneTransform(HumanBone.RightShoulder)!.GetChild(1);
         _right = new SceneObject("RightHandTarget", _pivot).Transform;
-        _right.LocalPosition = new Vector3(-0.12f, -0.12f, 0.3f);
+        _right.LocalPosition = new Vector3(-0.1f, -0.1f, 0.22f);
         _right.LocalEulerAngles = new Vector3(0, 0, 0);
         _left = new SceneObject("LeftHandTarget", _right).Transform;
-        _left.LocalPosition = new Vector3(-0.04f, 0.1f, 0.26f);
-        _left.LocalEulerAngles = new Vector3(0, 0, -70);
+        _left.LocalPosition = new Vector3(0f, 0f, 0.26f);
+        _left.LocalEulerAngles = new Vector3(0, 0, -30);
     }
 
     public void OnAnimatorIK(int layer)
