@@ -80,8 +80,28 @@ public sealed class ClipMotion : Motion
     internal override void CollectClips(List<AnimationClip> into) { if (!into.Contains(Clip)) into.Add(Clip); }
 }
 
+/// <summary>A motion that mixes several clips by parameter values; children play in step (same normalised time).</summary>
+public abstract class BlendMotion : Motion
+{
+    public abstract int Count { get; }
+    public abstract AnimationClip ClipAt(int index);
+
+    /// <summary>Each child's weight (summing to 1) for the animator's parameter values.</summary>
+    internal abstract void Weights(float[] values, Span<float> weights);
+
+    public override float BaseLength => Count == 0 ? 1f : ClipAt(0).Length;
+    public override bool IsLooping => Count > 0 && ClipAt(0).Loop;
+
+    internal override void CollectClips(List<AnimationClip> into)
+    {
+        for (int i = 0; i < Count; i++) if (!into.Contains(ClipAt(i))) into.Add(ClipAt(i));
+    }
+
+    internal static float Value(float[] values, int index) => (uint)index < (uint)values.Length ? values[index] : 0f;
+}
+
 /// <summary>Blends clips placed along one parameter; the two nearest around the value share the weight.</summary>
-public sealed class Blend1D : Motion
+public sealed class Blend1D : BlendMotion
 {
     public string Parameter = "";
     public readonly List<(float threshold, AnimationClip clip)> Children = new();
@@ -95,9 +115,9 @@ public sealed class Blend1D : Motion
         return this;
     }
 
-    public override float BaseLength => Children.Count == 0 ? 1f : Children[0].clip.Length;
-    public override bool IsLooping => Children.Count > 0 && Children[0].clip.Loop;
-    internal override void CollectClips(List<AnimationClip> into) { foreach (var c in Children) if (!into.Contains(c.clip)) into.Add(c.clip); }
+    public override int Count => Children.Count;
+    public override AnimationClip ClipAt(int index) => Children[index].clip;
+    internal override void Weights(float[] values, Span<float> weights) => Weights(Value(values, ParamIndex), weights);
 
     /// <summary>Writes each child's weight for a parameter value (weights sum to 1).</summary>
     public void Weights(float value, Span<float> weights)
@@ -125,7 +145,7 @@ public sealed class Blend1D : Motion
 /// Blends clips placed on a plane of two parameters (a locomotion blend of idle, walks and runs in every
 /// direction). Weights fall off with distance from the point, so nearby clips dominate and an exact match wins.
 /// </summary>
-public sealed class Blend2D : Motion
+public sealed class Blend2D : BlendMotion
 {
     public string ParameterX = "", ParameterY = "";
     public readonly List<(Vector2 position, AnimationClip clip)> Children = new();
@@ -134,9 +154,9 @@ public sealed class Blend2D : Motion
     public Blend2D(string x, string y) { ParameterX = x; ParameterY = y; }
     public Blend2D Add(float x, float y, AnimationClip clip) { Children.Add((new Vector2(x, y), clip)); return this; }
 
-    public override float BaseLength => Children.Count == 0 ? 1f : Children[0].clip.Length;
-    public override bool IsLooping => Children.Count > 0 && Children[0].clip.Loop;
-    internal override void CollectClips(List<AnimationClip> into) { foreach (var c in Children) if (!into.Contains(c.clip)) into.Add(c.clip); }
+    public override int Count => Children.Count;
+    public override AnimationClip ClipAt(int index) => Children[index].clip;
+    internal override void Weights(float[] values, Span<float> weights) => Weights(new Vector2(Value(values, ParamX), Value(values, ParamY)), weights);
 
     public void Weights(Vector2 p, Span<float> weights)
     {

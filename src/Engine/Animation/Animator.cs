@@ -237,8 +237,14 @@ public sealed partial class Animator : Component
         switch (s?.Motion)
         {
             case ClipMotion: return 1;
-            case Blend1D b1: { int n = 0; b1.Weights(Value(b1.ParamIndex), _weights.AsSpan(0, b1.Children.Count)); for (int i = 0; i < b1.Children.Count; i++) if (_weights[i] > 0f) n++; return n; }
-            case Blend2D b2: { int n = 0; b2.Weights(new Vector2(Value(b2.ParamX), Value(b2.ParamY)), _weights.AsSpan(0, b2.Children.Count)); for (int i = 0; i < b2.Children.Count; i++) if (_weights[i] > 0f) n++; return n; }
+            case BlendMotion b:
+            {
+                var w = _weights.AsSpan(0, b.Count);
+                b.Weights(_values, w);
+                int n = 0;
+                foreach (var x in w) if (x > 0f) n++;
+                return n;
+            }
             default: return 0;
         }
     }
@@ -380,39 +386,25 @@ public sealed partial class Animator : Component
         Enter(layer, to, offset);
     }
 
-    void Enter(int layer, int state, float time)
-    {
-        var list = _layers[layer].Behaviours;
-        if ((uint)state >= (uint)list.Length || list[state].Length == 0) return;
-        var info = Info(layer, state, time);
-        foreach (var b in list[state])
-        {
-            try { b.OnStateEnter(this, info, layer); }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnStateEnter on '{Object.Name}'"); }
-        }
-    }
+    void Enter(int layer, int state, float time) => RunBehaviours(layer, state, time, 0);
+    void Exit(int layer, int state, float time) => RunBehaviours(layer, state, time, 2);
+    void UpdateBehaviours(int layer, int state, float time) => RunBehaviours(layer, state, time, 1);
 
-    void Exit(int layer, int state, float time)
+    /// <summary>Calls a state's behaviours: 0 enter, 1 update, 2 exit.</summary>
+    void RunBehaviours(int layer, int state, float time, int step)
     {
         var list = _layers[layer].Behaviours;
         if ((uint)state >= (uint)list.Length || list[state].Length == 0) return;
         var info = Info(layer, state, time);
         foreach (var b in list[state])
         {
-            try { b.OnStateExit(this, info, layer); }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnStateExit on '{Object.Name}'"); }
-        }
-    }
-
-    void UpdateBehaviours(int layer, int state, float time)
-    {
-        var list = _layers[layer].Behaviours;
-        if ((uint)state >= (uint)list.Length || list[state].Length == 0) return;
-        var info = Info(layer, state, time);
-        foreach (var b in list[state])
-        {
-            try { b.OnStateUpdate(this, info, layer); }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnStateUpdate on '{Object.Name}'"); }
+            try
+            {
+                if (step == 0) b.OnStateEnter(this, info, layer);
+                else if (step == 1) b.OnStateUpdate(this, info, layer);
+                else b.OnStateExit(this, info, layer);
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} ({(step == 0 ? "enter" : step == 1 ? "update" : "exit")}) on '{Object.Name}'"); }
         }
     }
 
@@ -440,24 +432,14 @@ public sealed partial class Animator : Component
         switch (m)
         {
             case ClipMotion c: return c.Clip.Length;
-            case Blend1D b:
+            case BlendMotion b:
             {
-                int n = b.Children.Count;
+                int n = b.Count;
                 if (n == 0) return 1f;
                 var w = _weights.AsSpan(0, n);
-                b.Weights(Value(b.ParamIndex), w);
+                b.Weights(_values, w);
                 float len = 0f;
-                for (int i = 0; i < n; i++) len += w[i] * b.Children[i].clip.Length;
-                return Math.Max(1e-3f, len);
-            }
-            case Blend2D b:
-            {
-                int n = b.Children.Count;
-                if (n == 0) return 1f;
-                var w = _weights.AsSpan(0, n);
-                b.Weights(new Vector2(Value(b.ParamX), Value(b.ParamY)), w);
-                float len = 0f;
-                for (int i = 0; i < n; i++) len += w[i] * b.Children[i].clip.Length;
+                for (int i = 0; i < n; i++) len += w[i] * b.ClipAt(i).Length;
                 return Math.Max(1e-3f, len);
             }
             default: return 1f;

@@ -136,8 +136,7 @@ public sealed partial class Animator
                     run.Behaviours[s] = st.Behaviours.Count == 0 ? Array.Empty<StateBehaviour>() : st.Behaviours.Select(b => b.CreateInstance()).ToArray();
                     maxChildren = st.Motion switch
                     {
-                        Blend1D b1 => Math.Max(maxChildren, b1.Children.Count),
-                        Blend2D b2 => Math.Max(maxChildren, b2.Children.Count),
+                        BlendMotion b => Math.Max(maxChildren, b.Count),
                         _ => maxChildren,
                     };
                 }
@@ -290,31 +289,20 @@ public sealed partial class Animator
             case ClipMotion c:
                 ClipEffects(c.Clip, prev, now, entered, events: weight > 0f, root ? weight : 0f);
                 break;
-            case Blend1D b1:
+            case BlendMotion blend:
             {
-                int n = b1.Children.Count;
+                int n = blend.Count;
                 if (n == 0 || n > 64) return;
                 // A copy on the stack: an event handler may start a blend, which reuses the shared weights.
                 Span<float> w = stackalloc float[n];
-                b1.Weights(Value(b1.ParamIndex), w);
-                BlendEffects(w, m, prev, now, entered, weight, root);
-                break;
-            }
-            case Blend2D b2:
-            {
-                int n = b2.Children.Count;
-                if (n == 0 || n > 64) return;
-                Span<float> w = stackalloc float[n];
-                b2.Weights(new Vector2(Value(b2.ParamX), Value(b2.ParamY)), w);
-                BlendEffects(w, m, prev, now, entered, weight, root);
+                blend.Weights(_values, w);
+                BlendEffects(w, blend, prev, now, entered, weight, root);
                 break;
             }
         }
     }
 
-    static AnimationClip ChildClip(Motion m, int i) => m is Blend1D b1 ? b1.Children[i].clip : ((Blend2D)m).Children[i].clip;
-
-    void BlendEffects(Span<float> w, Motion m, float prev, float now, bool entered, float weight, bool root)
+    void BlendEffects(Span<float> w, BlendMotion m, float prev, float now, bool entered, float weight, bool root)
     {
         // Only the strongest child calls events, so a blend of two walks does not step twice.
         int n = w.Length, best = 0;
@@ -322,7 +310,7 @@ public sealed partial class Animator
         for (int i = 0; i < n; i++)
         {
             if (w[i] <= 0f) continue;
-            ClipEffects(ChildClip(m, i), prev, now, entered, events: i == best && weight > 0f, root ? weight * w[i] : 0f);
+            ClipEffects(m.ClipAt(i), prev, now, entered, events: i == best && weight > 0f, root ? weight * w[i] : 0f);
         }
     }
 
@@ -419,8 +407,9 @@ public sealed partial class Animator
                 if (w <= 0f || (mask != null && !mask[b])) continue;
                 float influence = lw * Math.Min(1f, w);
                 var layerRot = Normalize(_accRot[b]);
-                if (additive) _rot[b] = Quaternion.Normalize(_rot[b] * Quaternion.Slerp(Quaternion.Identity, layerRot, influence));
-                else _rot[b] = Quaternion.Normalize(Quaternion.Slerp(_rot[b], layerRot, influence));
+                // Layer blends use normalised lerps: close enough for poses, much cheaper than slerps.
+                if (additive) _rot[b] = Quaternion.Normalize(_rot[b] * Quaternion.Lerp(Quaternion.Identity, layerRot, influence));
+                else _rot[b] = Quaternion.Lerp(_rot[b], layerRot, influence);
                 float pw = _accPosW[b];
                 if (pw > 0f)
                 {
@@ -445,20 +434,12 @@ public sealed partial class Animator
         switch (s.Motion)
         {
             case ClipMotion c: SampleClip(c.Clip, nt, weight, additive); break;
-            case Blend1D b1:
+            case BlendMotion blend:
             {
-                int n = b1.Children.Count;
+                int n = blend.Count;
                 var w = _weights.AsSpan(0, n);
-                b1.Weights(Value(b1.ParamIndex), w);
-                for (int i = 0; i < n; i++) if (w[i] > 0f) SampleClip(b1.Children[i].clip, nt, weight * w[i], additive);
-                break;
-            }
-            case Blend2D b2:
-            {
-                int n = b2.Children.Count;
-                var w = _weights.AsSpan(0, n);
-                b2.Weights(new Vector2(Value(b2.ParamX), Value(b2.ParamY)), w);
-                for (int i = 0; i < n; i++) if (w[i] > 0f) SampleClip(b2.Children[i].clip, nt, weight * w[i], additive);
+                blend.Weights(_values, w);
+                for (int i = 0; i < n; i++) if (w[i] > 0f) SampleClip(blend.ClipAt(i), nt, weight * w[i], additive);
                 break;
             }
         }
@@ -481,7 +462,9 @@ public sealed partial class Animator
             var rots = baked.Rotations[i];
             if (rots != null)
             {
-                var q = Quaternion.Lerp(rots[k0], rots[k1], frac);
+                // Neighbouring keys share a hemisphere (baking saw to it), and the blend is normalised at the end.
+                var a = rots[k0]; var c = rots[k1];
+                var q = new Quaternion(a.X + (c.X - a.X) * frac, a.Y + (c.Y - a.Y) * frac, a.Z + (c.Z - a.Z) * frac, a.W + (c.W - a.W) * frac);
                 if (reference != null) q = reference[i] * q;
                 _accRot[b] = Accumulate(_accRot[b], q, weight);
                 _accW[b] += weight;

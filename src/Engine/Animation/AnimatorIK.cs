@@ -129,22 +129,25 @@ public sealed partial class Animator
         if (head == null) return;
         float maxAngle = 180f * (1f - _lookClamp);
         // The body turns first (spine then chest), then the neck and head take what the head weight asks for.
-        Span<int> chain = stackalloc int[4] { (int)HumanBone.Spine, (int)HumanBone.Chest, (int)HumanBone.Neck, (int)HumanBone.Head };
-        Span<float> share = stackalloc float[4] { _lookBody * 0.4f, _lookBody * 0.6f, _lookHead * 0.4f, _lookHead };
-        for (int i = 0; i < chain.Length; i++)
+        // Bind-pose heads face the character's forward, so the head's forward is where it looks; each turn of
+        // a bone carries the head's eye and facing with it, so they are updated here rather than read again.
+        var eye = head.Position;
+        var face = head.Forward;
+        for (int i = 0; i < 4; i++)
         {
-            var bone = Bone((HumanBone)chain[i]);
-            if (bone == null || share[i] <= 0f) continue;
-            var eye = head.Position;
-            // Bind-pose heads face the character's forward, so the head's forward is where it looks now.
-            var faceNow = head.Forward;
+            var which = i switch { 0 => HumanBone.Spine, 1 => HumanBone.Chest, 2 => HumanBone.Neck, _ => HumanBone.Head };
+            float share = i switch { 0 => _lookBody * 0.4f, 1 => _lookBody * 0.6f, 2 => _lookHead * 0.4f, _ => _lookHead };
+            var bone = Bone(which);
+            if (bone == null || share <= 0f) continue;
             var want = (_lookAt - eye).Normalized();
             if (want == Vector3.Zero) return;
-            float angle = MathX.Angle(faceNow, want);
-            if (angle > maxAngle) want = MathX.Slerp(faceNow, want, maxAngle / angle);
-            var turn = MathX.FromToRotation(faceNow, want);
-            var part = Quaternion.Slerp(Quaternion.Identity, turn, MathX.Clamp01(share[i] * _lookWeight));
+            float angle = MathX.Angle(face, want);
+            if (angle > maxAngle) want = MathX.Slerp(face, want, maxAngle / angle);
+            var part = Quaternion.Lerp(Quaternion.Identity, MathX.FromToRotation(face, want), MathX.Clamp01(share * _lookWeight));
+            var pivot = bone.Position;
             bone.Rotation = Quaternion.Normalize(part * bone.Rotation);
+            eye = pivot + Vector3.Transform(eye - pivot, part);
+            face = Vector3.Transform(face, part);
         }
     }
 }
