@@ -10,7 +10,7 @@ public enum BrainUpdate
 
 /// <summary>
 /// On the main camera: moves it to the live virtual camera of highest priority, blending over
-/// <see cref="DefaultBlend"/> seconds when that camera changes. A sequence's camera shots override the
+/// <see cref="DefaultBlend"/> seconds when that camera changes. A timeline's camera shots override the
 /// choice while they play.
 /// </summary>
 public sealed class CameraBrain : Component
@@ -44,7 +44,7 @@ public sealed class CameraBrain : Component
     protected override void OnDisabled() => CameraSystem.Of(Object.World).Remove(this);
 
     /// <summary>
-    /// Shows a shot this frame: camera A, or a blend from A to B by the weight (a sequence's overlapping
+    /// Shows a shot this frame: camera A, or a blend from A to B by the weight (a timeline's overlapping
     /// shots). The shot holds while its owner sets it every frame, and ends with <see cref="ClearShot"/>.
     /// </summary>
     public void SetShot(object owner, VirtualCamera? a, VirtualCamera? b = null, float weightOfB = 0f)

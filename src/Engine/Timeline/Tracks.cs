@@ -11,11 +11,11 @@ public enum ActivationEnd
 }
 
 /// <summary>The bound object is active exactly while the playhead is inside one of the track's clips.</summary>
-public sealed class ActivationTrack : SequenceTrack
+public sealed class ActivationTrack : TimelineTrack
 {
     public ActivationEnd WhenStopped = ActivationEnd.Revert;
 
-    public SequenceClip Span(float start, float duration) => Add(new SequenceClip { Start = start, Duration = duration });
+    public TimelineClip Span(float start, float duration) => Add(new TimelineClip { Start = start, Duration = duration });
 
     protected internal override void Evaluate(TrackPlayback playback, float from, float to, bool jumped)
     {
@@ -39,7 +39,7 @@ public sealed class ActivationTrack : SequenceTrack
 }
 
 /// <summary>Keyframed motion of the bound object: position and rotation angles over the clip's time.</summary>
-public sealed class TransformClip : SequenceClip
+public sealed class TransformClip : TimelineClip
 {
     public Curve? X, Y, Z;
     public Curve? RotX, RotY, RotZ;
@@ -67,13 +67,13 @@ public sealed class TransformClip : SequenceClip
     }
 }
 
-public sealed class TransformTrack : SequenceTrack
+public sealed class TransformTrack : TimelineTrack
 {
     public TransformClip Move(float start, float duration) => Add(new TransformClip { Start = start, Duration = duration });
 }
 
 /// <summary>Plays an animator state when the playhead enters the clip (cross-fading when a fade is given).</summary>
-public sealed class AnimatorStateClip : SequenceClip
+public sealed class AnimatorStateClip : TimelineClip
 {
     public string State = "";
     public int Layer = -1;
@@ -95,7 +95,7 @@ public sealed class AnimatorStateClip : SequenceClip
     }
 }
 
-public sealed class AnimatorTrack : SequenceTrack
+public sealed class AnimatorTrack : TimelineTrack
 {
     public override Type? BindingType => typeof(Animator);
     public AnimatorStateClip State(float start, float duration, string state, float fade = 0.2f, int layer = -1)
@@ -103,7 +103,7 @@ public sealed class AnimatorTrack : SequenceTrack
 }
 
 /// <summary>Plays a sound on the bound source for the clip's span (or once at the director when unbound).</summary>
-public sealed class SoundClipSpan : SequenceClip
+public sealed class SoundClipSpan : TimelineClip
 {
     public SoundClip? Sound;
     /// <summary>A library sound by name, used when <see cref="Sound"/> is empty.</summary>
@@ -143,7 +143,7 @@ public sealed class SoundClipSpan : SequenceClip
     }
 }
 
-public sealed class AudioTrack : SequenceTrack
+public sealed class AudioTrack : TimelineTrack
 {
     public override Type? BindingType => typeof(SoundSource);
     public SoundClipSpan Sound(float start, float duration, string soundName, float volume = 1f)
@@ -151,7 +151,7 @@ public sealed class AudioTrack : SequenceTrack
 }
 
 /// <summary>A camera shot: the virtual camera (by object name, or given directly) shown while the clip plays.</summary>
-public sealed class CameraShotClip : SequenceClip
+public sealed class CameraShotClip : TimelineClip
 {
     public string CameraName = "";
     public VirtualCamera? Camera;
@@ -161,7 +161,7 @@ public sealed class CameraShotClip : SequenceClip
 /// Camera shots for the brain the track is bound to: inside a clip its camera drives the main camera, two
 /// overlapping clips blend from the earlier to the later. The kill-camera and cutscenes bind it by name.
 /// </summary>
-public sealed class CameraShotTrack : SequenceTrack
+public sealed class CameraShotTrack : TimelineTrack
 {
     /// <summary>The name camera-shot tracks get unless told otherwise.</summary>
     public const string DefaultName = "Camera Shots";
@@ -195,7 +195,7 @@ public sealed class CameraShotTrack : SequenceTrack
         if (playback.Binding is CameraBrain brain && brain.Alive()) brain.ClearShot(playback);
     }
 
-    static VirtualCamera? Resolve(SequenceDirector d, CameraShotClip c)
+    static VirtualCamera? Resolve(TimelineDirector d, CameraShotClip c)
         => c.Camera.Alive() ? c.Camera : c.CameraName.Length > 0 ? d.FindNamed(c.CameraName)?.GetComponent<VirtualCamera>() : null;
 }
 
@@ -212,7 +212,7 @@ public sealed class Signal
 /// Signals that call operations by name as the playhead passes them: on every component of the bound object
 /// (like a message), or on the bound component. Each fires once per pass; a loop or a jump back re-arms them.
 /// </summary>
-public sealed class SignalTrack : SequenceTrack
+public sealed class SignalTrack : TimelineTrack
 {
     public readonly List<Signal> Signals = new();
 

@@ -1,4 +1,4 @@
-namespace Bravo.Engine.Tests.Timeline;
+namespace Bravo.Engine.Tests.Sequences;
 
 public class Listener : Component
 {
@@ -10,7 +10,7 @@ public class Listener : Component
 /// <summary>A game-style custom track: while a clip plays, a value holds the clip's setting and comes back after.</summary>
 public class Dial : Component { public float Value = 1f; }
 
-public class DialClip : SequenceClip
+public class DialClip : TimelineClip
 {
     public float Setting = 0.3f;
     public override ClipBehaviour CreateBehaviour() => new Run(this);
@@ -37,7 +37,7 @@ public class DialClip : SequenceClip
     }
 }
 
-public class DialTrack : SequenceTrack
+public class DialTrack : TimelineTrack
 {
     public override Type? BindingType => typeof(Dial);
 }
@@ -47,12 +47,12 @@ public class DirectorTests : IDisposable
     readonly EngineHost _host = EngineHost.Headless();
     public void Dispose() => _host.Dispose();
 
-    static SequenceDirector Director(Sequence seq, bool play = true)
+    static TimelineDirector Director(Timeline seq, bool play = true)
     {
         var o = new SceneObject("Cutscene");
         o.SetActive(false);
-        var d = o.AddComponent<SequenceDirector>();
-        d.Sequence = seq;
+        var d = o.AddComponent<TimelineDirector>();
+        d.Timeline = seq;
         d.PlayOnEnable = play;
         o.SetActive(true);
         return d;
@@ -62,7 +62,7 @@ public class DirectorTests : IDisposable
     public void A_signal_fires_once_at_its_time_and_the_stopped_event_comes_at_the_end()
     {
         var target = new SceneObject("Barrel").AddComponent<Listener>();
-        var seq = new Sequence("Scene");
+        var seq = new Timeline("Scene");
         var signals = seq.Add(new SignalTrack { Name = "Signals", Binding = "Barrel" });
         signals.At(0.5f, "Boom");
         signals.At(1f, "Say", "done");
@@ -89,7 +89,7 @@ public class DirectorTests : IDisposable
     public void Stop_ends_playback_early_with_the_stopped_event_and_a_jump_skips_signals()
     {
         var target = new SceneObject("Barrel").AddComponent<Listener>();
-        var seq = new Sequence("Scene") { Duration = 20f };
+        var seq = new Timeline("Scene") { Duration = 20f };
         var signals = seq.Add(new SignalTrack { Binding = "Barrel" });
         signals.At(5f, "Boom");
         signals.At(12f, "Say", "late");
@@ -112,7 +112,7 @@ public class DirectorTests : IDisposable
     public void A_looping_director_fires_its_signals_every_pass()
     {
         var target = new SceneObject("Barrel").AddComponent<Listener>();
-        var seq = new Sequence("Loop") { Duration = 1f };
+        var seq = new Timeline("Loop") { Duration = 1f };
         seq.Add(new SignalTrack { Binding = "Barrel" }).At(0.25f, "Boom");
         var d = Director(seq);
         d.Wrap = DirectorWrap.Loop;
@@ -126,7 +126,7 @@ public class DirectorTests : IDisposable
     {
         var dial = new SceneObject("TimeManager").AddComponent<Dial>();
         dial.Value = 0.8f;
-        var seq = new Sequence("Slow") { Duration = 3f };
+        var seq = new Timeline("Slow") { Duration = 3f };
         var track = seq.Add(new DialTrack { Name = "Time" });
         track.Add(new DialClip { Start = 1f, Duration = 1f, Setting = 0.3f });
         var d = Director(seq);
@@ -153,7 +153,7 @@ public class DirectorTests : IDisposable
         prop.SetActive(false);
         var mover = new SceneObject("Mover");
         var rig = HumanoidRig.Build("Actor", graph: HumanoidGraphs.Standard());
-        var seq = new Sequence("Shots") { Duration = 2f };
+        var seq = new Timeline("Shots") { Duration = 2f };
         var act = seq.Add(new ActivationTrack { Binding = "Prop", WhenStopped = ActivationEnd.Revert });
         act.Span(0.5f, 0.5f);
         var move = seq.Add(new TransformTrack { Binding = "Mover" }).Move(0f, 2f);
@@ -183,7 +183,7 @@ public class DirectorTests : IDisposable
         rig.AddComponent<VirtualCamera>().Priority = 10;
         var bullet = new SceneObject("BulletCam"); bullet.Transform.Position = new Vector3(9, 1, 9);
         bullet.AddComponent<VirtualCamera>().Priority = 0;
-        var seq = new Sequence("KillCam") { Duration = 2f };
+        var seq = new Timeline("KillCam") { Duration = 2f };
         seq.Add(new CameraShotTrack()).Shot(0f, 1f, "BulletCam");
         var d = Director(seq, play: false);
         Assert.True(d.SetBinding(CameraShotTrack.DefaultName, brain));

@@ -2,7 +2,7 @@ namespace Bravo.Engine;
 
 public enum DirectorWrap
 {
-    /// <summary>Stops at the end (raising <see cref="SequenceDirector.Stopped"/>).</summary>
+    /// <summary>Stops at the end (raising <see cref="TimelineDirector.Stopped"/>).</summary>
     None,
     /// <summary>Holds the last moment, still playing.</summary>
     Hold,
@@ -13,34 +13,34 @@ public enum DirectorWrap
 public enum DirectorState { Stopped, Playing, Paused }
 
 /// <summary>
-/// Plays a <see cref="Sequence"/> on the scene: each track is bound to an object, transform or component
+/// Plays a <see cref="Timeline"/> on the scene: each track is bound to an object, transform or component
 /// (by name, or set in code), its clips and signals run as the playhead passes. Plays when enabled unless
 /// told not to; stops when disabled. Stepped by the timeline system before animation, in scaled time
 /// unless <see cref="UnscaledTime"/> is set.
 /// </summary>
-public sealed class SequenceDirector : Component
+public sealed class TimelineDirector : Component
 {
-    public Sequence? Sequence;
+    public Timeline? Timeline;
     public bool PlayOnEnable = true;
     public DirectorWrap Wrap = DirectorWrap.None;
     public bool UnscaledTime;
     public float Speed = 1f;
 
-    [NonSerialized] readonly Dictionary<SequenceTrack, object?> _bindings = new(ReferenceEqualityComparer.Instance);
-    [NonSerialized] readonly Dictionary<SequenceTrack, object?> _resolved = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] readonly Dictionary<TimelineTrack, object?> _bindings = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] readonly Dictionary<TimelineTrack, object?> _resolved = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] readonly Dictionary<SceneObject, bool> _activation = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] List<TrackPlayback> _playbacks = new();
-    [NonSerialized] Sequence? _built;
+    [NonSerialized] Timeline? _built;
     [NonSerialized] float _time;
     [NonSerialized] bool _jumped;
 
     /// <summary>Raised when playback stops: at the end (without wrap), by <see cref="Stop"/> or when disabled.</summary>
-    public event Action<SequenceDirector>? Stopped;
-    public event Action<SequenceDirector>? Played;
-    public event Action<SequenceDirector>? Paused;
+    public event Action<TimelineDirector>? Stopped;
+    public event Action<TimelineDirector>? Played;
+    public event Action<TimelineDirector>? Paused;
 
     [field: NonSerialized] public DirectorState State { get; private set; }
-    public float Duration => Sequence?.Length ?? 0f;
+    public float Duration => Timeline?.Length ?? 0f;
     [field: NonSerialized] internal bool StartedThisStep { get; private set; }
 
     /// <summary>The playhead in seconds; setting it jumps there (signals in between do not fire).</summary>
@@ -56,12 +56,12 @@ public sealed class SequenceDirector : Component
         }
     }
 
-    public IReadOnlyList<SequenceTrack> Tracks => Sequence?.Tracks ?? (IReadOnlyList<SequenceTrack>)Array.Empty<SequenceTrack>();
+    public IReadOnlyList<TimelineTrack> Tracks => Timeline?.Tracks ?? (IReadOnlyList<TimelineTrack>)Array.Empty<TimelineTrack>();
 
     protected override void OnEnabled()
     {
         TimelineSystem.Of(Object.World).Add(this);
-        if (PlayOnEnable && Sequence != null) Play();
+        if (PlayOnEnable && Timeline != null) Play();
     }
 
     protected override void OnDisabled()
@@ -73,7 +73,7 @@ public sealed class SequenceDirector : Component
     // ---------------------------------------------------------------- bindings
 
     /// <summary>Binds a track to an object, transform or component (null unbinds it).</summary>
-    public void SetBinding(SequenceTrack track, object? target)
+    public void SetBinding(TimelineTrack track, object? target)
     {
         _bindings[track] = target;
         _resolved.Remove(track);
@@ -88,7 +88,7 @@ public sealed class SequenceDirector : Component
     }
 
     /// <summary>What a track is bound to: set in code, else found by the track's binding name and type.</summary>
-    public object? GetBinding(SequenceTrack track)
+    public object? GetBinding(TimelineTrack track)
     {
         if (_bindings.TryGetValue(track, out var b)) return IsGone(b) ? null : b;
         if (_resolved.TryGetValue(track, out var r) && !IsGone(r)) return r;
@@ -105,7 +105,7 @@ public sealed class SequenceDirector : Component
         _ => false,
     };
 
-    object? Resolve(SequenceTrack track)
+    object? Resolve(TimelineTrack track)
     {
         var type = track.BindingType;
         if (track.Binding.Length > 0)
@@ -113,7 +113,7 @@ public sealed class SequenceDirector : Component
             var o = FindNamed(track.Binding);
             if (o == null)
             {
-                Log.Once($"director.binding.{Object.Name}.{track.Name}.{track.Binding}", $"Sequence track \"{track.Name}\" on '{Object.Name}': nothing named \"{track.Binding}\" to bind to");
+                Log.Once($"director.binding.{Object.Name}.{track.Name}.{track.Binding}", $"Timeline track \"{track.Name}\" on '{Object.Name}': nothing named \"{track.Binding}\" to bind to");
                 return null;
             }
             return type == null ? o : o.GetComponent(type) ?? (object?)o.GetComponentsInChildren<Component>().FirstOrDefault(type.IsInstanceOfType);
@@ -140,7 +140,7 @@ public sealed class SequenceDirector : Component
 
     public void Play()
     {
-        if (Sequence == null) return;
+        if (Timeline == null) return;
         if (State == DirectorState.Paused) { Resume(); return; }
         if (State == DirectorState.Playing) return;
         Build();
@@ -188,15 +188,15 @@ public sealed class SequenceDirector : Component
 
     void Build()
     {
-        if (_built == Sequence && _playbacks.Count == Sequence!.Tracks.Count) return;
-        _built = Sequence;
-        _playbacks = Sequence!.Tracks.Select(t => new TrackPlayback(this, t) { LastTime = _time }).ToList();
+        if (_built == Timeline && _playbacks.Count == Timeline!.Tracks.Count) return;
+        _built = Timeline;
+        _playbacks = Timeline!.Tracks.Select(t => new TrackPlayback(this, t) { LastTime = _time }).ToList();
     }
 
-    /// <summary>Applies the sequence at the playhead now (what a step does, without moving time).</summary>
+    /// <summary>Applies the timeline at the playhead now (what a step does, without moving time).</summary>
     public void Evaluate()
     {
-        if (Sequence == null) return;
+        if (Timeline == null) return;
         Build();
         foreach (var p in _playbacks)
         {
@@ -213,7 +213,7 @@ public sealed class SequenceDirector : Component
 
     internal void Step(float scaledDt, float unscaledDt)
     {
-        if (State != DirectorState.Playing || Sequence == null) return;
+        if (State != DirectorState.Playing || Timeline == null) return;
         float dt = (UnscaledTime ? unscaledDt : scaledDt) * Speed;
         if (!float.IsFinite(dt) || dt <= 0f) return;
         float duration = Duration;
@@ -255,15 +255,15 @@ public sealed class SequenceDirector : Component
 /// <summary>Steps every playing director after the frame steps, before animation.</summary>
 public sealed class TimelineSystem : EngineSystem
 {
-    readonly List<SequenceDirector> _directors = new();
-    readonly List<SequenceDirector> _scratch = new();
+    readonly List<TimelineDirector> _directors = new();
+    readonly List<TimelineDirector> _scratch = new();
 
     public static TimelineSystem Of(World world) => world.GetSystem<TimelineSystem>();
 
     public override int Order => 0;
 
-    internal void Add(SequenceDirector d) { if (!_directors.Contains(d)) _directors.Add(d); }
-    internal void Remove(SequenceDirector d) => _directors.Remove(d);
+    internal void Add(TimelineDirector d) { if (!_directors.Contains(d)) _directors.Add(d); }
+    internal void Remove(TimelineDirector d) => _directors.Remove(d);
 
     protected override void AfterFrame()
     {

@@ -6,7 +6,7 @@ public enum ClipEndReason { Left, Paused, Stopped }
 /// <summary>What a clip's behaviour is told each step.</summary>
 public struct ClipFrame
 {
-    public SequenceDirector Director;
+    public TimelineDirector Director;
     /// <summary>The object, transform or component the clip's track is bound to (null when nothing matched).</summary>
     public object? Binding;
     /// <summary>Seconds since the clip's start.</summary>
@@ -14,7 +14,7 @@ public struct ClipFrame
     public float Duration;
     /// <summary>0 to 1 from the clip's ease-in, ease-out and overlap.</summary>
     public float Weight;
-    /// <summary>Sequence seconds this step covered.</summary>
+    /// <summary>Timeline seconds this step covered.</summary>
     public float Delta;
     public ClipEndReason Reason;
     public readonly float Progress => Duration > 0f ? MathX.Clamp01(LocalTime / Duration) : 1f;
@@ -33,7 +33,7 @@ public abstract class ClipBehaviour
 }
 
 /// <summary>A span of a track; derived clips carry their data and make their behaviour.</summary>
-public class SequenceClip
+public class TimelineClip
 {
     public string Name = "";
     public float Start;
@@ -61,12 +61,12 @@ public class SequenceClip
 /// of <see cref="BindingType"/> on it; with no name, the first such component in the scenes, or the
 /// director's own object. Directors may bind a track to anything in code.
 /// </summary>
-public abstract class SequenceTrack
+public abstract class TimelineTrack
 {
     public string Name = "";
     public string Binding = "";
     public bool Muted;
-    public readonly List<SequenceClip> Clips = new();
+    public readonly List<TimelineClip> Clips = new();
 
     /// <summary>The component type the track drives (null: a scene object).</summary>
     public virtual Type? BindingType => null;
@@ -76,7 +76,7 @@ public abstract class SequenceTrack
         get { float e = 0f; foreach (var c in Clips) e = Math.Max(e, c.End); return e; }
     }
 
-    public T Add<T>(T clip) where T : SequenceClip
+    public T Add<T>(T clip) where T : TimelineClip
     {
         Clips.Add(clip);
         Clips.Sort(static (a, b) => a.Start.CompareTo(b.Start));
@@ -93,7 +93,7 @@ public abstract class SequenceTrack
 /// <summary>A track's state inside one director: its binding and the behaviours of its clips.</summary>
 public sealed class TrackPlayback
 {
-    internal TrackPlayback(SequenceDirector director, SequenceTrack track)
+    internal TrackPlayback(TimelineDirector director, TimelineTrack track)
     {
         Director = director;
         Track = track;
@@ -102,8 +102,8 @@ public sealed class TrackPlayback
         for (int i = 0; i < Behaviours.Length; i++) Behaviours[i] = track.Clips[i].CreateBehaviour();
     }
 
-    public SequenceDirector Director { get; }
-    public SequenceTrack Track { get; }
+    public TimelineDirector Director { get; }
+    public TimelineTrack Track { get; }
     public object? Binding => Director.GetBinding(Track);
     internal readonly ClipBehaviour?[] Behaviours;
     internal readonly bool[] Active;
@@ -165,17 +165,17 @@ public sealed class TrackPlayback
     }
 }
 
-/// <summary>A timeline: tracks of clips over a duration, played by a <see cref="SequenceDirector"/>.</summary>
-public sealed class Sequence : Asset
+/// <summary>A timeline: tracks of clips over a duration, played by a <see cref="TimelineDirector"/>.</summary>
+public sealed class Timeline : Asset
 {
-    public readonly List<SequenceTrack> Tracks = new();
+    public readonly List<TimelineTrack> Tracks = new();
     /// <summary>Seconds; 0 takes the end of the last clip or signal.</summary>
     public float Duration;
 
-    public Sequence() { }
-    public Sequence(string name) { Name = name; }
+    public Timeline() { }
+    public Timeline(string name) { Name = name; }
 
-    public T Add<T>(T track) where T : SequenceTrack { Tracks.Add(track); return track; }
+    public T Add<T>(T track) where T : TimelineTrack { Tracks.Add(track); return track; }
 
     public float Length
     {
@@ -188,7 +188,7 @@ public sealed class Sequence : Asset
         }
     }
 
-    public SequenceTrack? Find(string trackName)
+    public TimelineTrack? Find(string trackName)
     {
         foreach (var t in Tracks) if (t.Name == trackName) return t;
         return null;
