@@ -10,8 +10,7 @@ public static class HumanoidClips
 {
     const float H = HumanoidRig.Size.HipsHeight;
 
-    static readonly Dictionary<string, AnimationClip> Cache = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Func<AnimationClip>> Builders = new(StringComparer.Ordinal)
+    static readonly ClipLibrary Library = new("humanoid", new Dictionary<string, Func<AnimationClip>>(StringComparer.Ordinal)
     {
         ["Idle"] = Idle,
         ["Walk"] = () => Walk("Walk", 0.9f, 2.2f, 1f),
@@ -74,29 +73,16 @@ public static class HumanoidClips
         ["ZombieRoar"] = ZombieRoar,
         ["ZombieExplode"] = ZombieExplode,
         ["ZombieDeath"] = () => Death("ZombieDeath", 1),
-    };
+    });
 
     /// <summary>The names every humanoid clip is available under.</summary>
-    public static IReadOnlyCollection<string> Names => Builders.Keys;
+    public static IReadOnlyCollection<string> Names => Library.Names;
 
     /// <summary>A clip by name, or null (logged once) for a name the library does not have.</summary>
-    public static AnimationClip? Get(string name)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var c)) return c;
-            if (!Builders.TryGetValue(name, out var build))
-            {
-                Log.Once("clips.humanoid." + name, $"No humanoid clip \"{name}\"");
-                return null;
-            }
-            c = build();
-            Cache[name] = c;
-            return c;
-        }
-    }
+    public static AnimationClip? Get(string name) => Library.Get(name);
 
     public static AnimationClip Require(string name) => Get(name) ?? throw new KeyNotFoundException($"No humanoid clip \"{name}\"");
+
 
     // ------------------------------------------------------------------
     // pose helpers
@@ -910,5 +896,31 @@ public static class HumanoidClips
         b.Pose(1f, B("Spine", 50), B("Chest", 28), B("Head", 32));
         b.Position(0f, "Hips", new Vector3(0, H - 0.04f, 0)).Position(0.6f, "Hips", new Vector3(0, H - 0.2f, 0)).Position(1f, "Hips", new Vector3(0, H - 0.22f, 0));
         return b.Build();
+    }
+}
+
+/// <summary>Clips built on first use by name and shared by every world of the process.</summary>
+internal sealed class ClipLibrary
+{
+    readonly string _kind;
+    readonly Dictionary<string, Func<AnimationClip>> _builders;
+    readonly Dictionary<string, AnimationClip> _cache = new(StringComparer.Ordinal);
+
+    public ClipLibrary(string kind, Dictionary<string, Func<AnimationClip>> builders) { _kind = kind; _builders = builders; }
+
+    public IReadOnlyCollection<string> Names => _builders.Keys;
+
+    public AnimationClip? Get(string name)
+    {
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(name, out var c)) return c;
+            if (!_builders.TryGetValue(name, out var build))
+            {
+                Log.Once($"clips.{_kind}.{name}", $"No {_kind} clip \"{name}\"");
+                return null;
+            }
+            return _cache[name] = build();
+        }
     }
 }

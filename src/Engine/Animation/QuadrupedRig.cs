@@ -108,8 +108,7 @@ public static class QuadrupedRig
 public static class QuadrupedClips
 {
     const float H = QuadrupedRig.HipsHeight;
-    static readonly Dictionary<string, AnimationClip> Cache = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Func<AnimationClip>> Builders = new(StringComparer.Ordinal)
+    static readonly ClipLibrary Library = new("animal", new Dictionary<string, Func<AnimationClip>>(StringComparer.Ordinal)
     {
         ["Idle"] = Idle,
         ["Walk"] = Walk,
@@ -119,23 +118,11 @@ public static class QuadrupedClips
         ["Rest"] = Rest,
         ["Death"] = Death,
         ["Swim"] = Swim,
-    };
+    });
 
-    public static IReadOnlyCollection<string> Names => Builders.Keys;
+    public static IReadOnlyCollection<string> Names => Library.Names;
 
-    public static AnimationClip? Get(string name)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var c)) return c;
-            if (!Builders.TryGetValue(name, out var build))
-            {
-                Log.Once("clips.quadruped." + name, $"No animal clip \"{name}\"");
-                return null;
-            }
-            return Cache[name] = build();
-        }
-    }
+    public static AnimationClip? Get(string name) => Library.Get(name);
 
     static (string, Vector3) B(string bone, float x, float y = 0f, float z = 0f) => HumanoidClips.B(bone, x, y, z);
 
