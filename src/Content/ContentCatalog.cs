@@ -17,6 +17,7 @@ public static class ContentCatalog
             _registered = true;
             Bravo.Game.GameStartup.Register();
             DemoScene.Register();
+            RigDemoScene.Register();
             UISampleScene.Register();
             AdsDemoScene.Register();
             SandboxScene.Register();

@@ -110,6 +110,7 @@ public sealed class EngineHost : IDisposable
         _renderer = new RaylibRenderer();
         World.Renderer = _renderer;
         World.InputState.Device = new RaylibInputDevice();
+        World.GetSystem<AudioSystem>(); // opens the audio device now rather than at the first sound
     }
 
     static void OnFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));

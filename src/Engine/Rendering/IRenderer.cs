@@ -57,6 +57,7 @@ public sealed partial class NullRenderer : IRenderer
     public void Render(World world)
     {
         FramesRendered++;
+        RunCameraEffects(world);
         world.DrawSystems(this);
     }
 

@@ -59,11 +59,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var cameras = rw.CamerasInOrder();
         // Clearing also resets the depth buffer, which each frame needs whatever the cameras draw.
         RL.ClearBackground(new RColor(18, 20, 24, 255));
+        _boundWorld = world;
+        // Cameras that draw into images go first, so the screen cameras can show them.
+        foreach (var cam in cameras)
+            if (cam.Target != null) DrawCameraThroughImage(world, rw, cam, true);
         bool first = true;
         foreach (var cam in cameras)
         {
             if (cam.Target != null) continue;
-            DrawCamera(world, rw, cam, first);
+            if (!DrawCameraThroughImage(world, rw, cam, first)) DrawCamera(world, rw, cam, first);
             first = false;
         }
         world.DrawSystems(this);
@@ -82,6 +86,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             RL.UnloadImage(img);
         }
         RL.EndDrawing();
+        EndFrameEffects();
     }
 
     void DrawCamera(World world, RenderWorld rw, Camera cam, bool first)
@@ -91,6 +96,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         int x = (int)(vp.X * sw), w = Math.Max(1, (int)(vp.Width * sw));
         int yBottom = (int)(vp.Y * sh), h = Math.Max(1, (int)(vp.Height * sh));
         int yTop = sh - yBottom - h;
+        DrawCameraInto(world, rw, cam, first, x, yTop, yBottom, w, h, offscreen: false);
+    }
+
+    /// <summary>Draws a camera into a rectangle of the current surface (the screen, or an image when offscreen).</summary>
+    void DrawCameraInto(World world, RenderWorld rw, Camera cam, bool first, int x, int yTop, int yBottom, int w, int h, bool offscreen)
+    {
 
         switch (cam.Clear)
         {
@@ -164,7 +175,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RlGl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
         RlGl.LoadIdentity();
         RlGl.DisableDepthTest();
-        RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (offscreen) RlGl.Viewport(0, 0, w, h);
+        else RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
     /// <summary>OpenGL projection (row-vector form) for a view that looks down -z after the mirror.</summary>
@@ -454,6 +466,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var m in _meshes) foreach (var p in m.Parts) RL.UnloadMesh(p);
         _meshes.Clear();
+        DisposeEffects();
         RL.UnloadShader(_lit);
     }
 }
