@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bravo.Engine;
 using Bravo.Game;
 
@@ -20,5 +21,22 @@ sealed class LevelTick : BenchCase
         for (int i = 0; i < 2000; i++) new SceneObject("U" + i).AddComponent<TickedMember>();
         new SceneObject("Time").AddComponent<TimeManager>();
         new SceneObject("GameManager").AddComponent<GameManager>();
+    }
+}
+/// <summary>Positional one-shots on the sound director's pool, five a frame.</summary>
+sealed class PooledOneShots : BenchCase
+{
+    public override string Name => "level.pooled_one_shots_5_per_frame";
+    SoundManager? _sound;
+
+    public override void Setup(EngineHost host)
+    {
+        _sound = new SceneObject("Sound").AddComponent<SoundManager>();
+    }
+
+    public override void Frame(EngineHost host)
+    {
+        for (int i = 0; i < 5; i++) _sound!.PlayClipAt(null, new Vector3(i, 0, 0), 1f, 30f);
+        host.Step();
     }
 }

@@ -17,8 +17,16 @@ public sealed class TimeManager : IUpdate
 
     static TimeManager? _instance;
 
+    /// <summary>The slow-motion start sound.</summary>
+    public SoundClip? slowIn;
+    /// <summary>Its own audio source, taken at level start.</summary>
+    public SoundSource? audio;
     /// <summary>The time scale it applies.</summary>
     public float timeSacle = 1f;
+    /// <summary>Slow-motion curves (time scale over real seconds); every caller uses entry 1.</summary>
+    public Curve[] timeCurves = Array.Empty<Curve>();
+    /// <summary>The running curve.</summary>
+    public Curve? currentCurve;
     /// <summary>Duration of the running slow motion, real seconds.</summary>
     public float slowmoTime;
     /// <summary>Real seconds since the slow motion started.</summary>
@@ -28,7 +36,11 @@ public sealed class TimeManager : IUpdate
 
     public static TimeManager? Instance => SceneLookup.Cached(ref _instance);
 
-    protected override void OnStart() => ChangeTimeScale(1f);
+    protected override void OnStart()
+    {
+        audio = GetComponent<SoundSource>();
+        ChangeTimeScale(1f);
+    }
 
     protected override void OnFrame() => ApplyScale();
 
@@ -51,15 +63,36 @@ public sealed class TimeManager : IUpdate
         Clock.PhysicsStep = timeSacle * BasePhysicsStep;
     }
 
-    /// <summary>Announces a change of time scale without making it: below 1 the slow-in sound and event, otherwise the slow-out event. Ignored during slow motion.</summary>
+    /// <summary>
+    /// Announces a change of time scale without making it: below 1 the slow-in sound and event, otherwise the
+    /// slow-out event. Ignored during slow motion.
+    /// </summary>
     public void ChangeTimeScale(float timeScale)
     {
         if (onSlowMo) return;
         if (timeScale < 1f)
         {
+            if (audio.Alive())
+            {
+                audio!.Clip = slowIn;
+                audio.Play();
+            }
             OnSlowIn?.Invoke();
         }
         else OnSlowOut?.Invoke();
+    }
+
+    /// <summary>Starts slow motion along the curve for <paramref name="time"/> real seconds; ignored while one runs.</summary>
+    public void _PlaySlowMoCurve(Curve animCurve, float time)
+    {
+        if (onSlowMo) return;
+        onSlowMo = true;
+        slowmoTime = time;
+        currentCurve = animCurve;
+        timer = 0f;
+        if (audio.Alive()) audio!.Clip = slowIn;
+        EffectsManager.Instance.OrNull()?.EnhanceRadialBlur(0.1f, new Vector3(0.5f, 0.5f, 0f));
+        OnSlowIn?.Invoke();
     }
 
     /// <summary>The slow-motion step.</summary>
@@ -79,6 +112,10 @@ public sealed class TimeManager : IUpdate
             timeSacle = 1f;
             Clock.PhysicsStep = Clock.Scale * BasePhysicsStep;
             OnSlowOut?.Invoke();
+            return;
         }
+        // The engine scale follows at the next frame step.
+        timeSacle = currentCurve?.Evaluate(timer) ?? 1f;
+        Clock.PhysicsStep = Clock.Scale * BasePhysicsStep;
     }
 }

@@ -16,7 +16,7 @@ public class MultiPlayerCanvas : PlayerCanvas
     /// <summary>The standings rows in display order.</summary>
     public List<ScoreListItem> scoreActorLists = new();
     public Text? playerScoreText, enemyScoreText, redeployCount, modeTitleTxt, modeDetailTxt;
-    /// <summary>The start countdown's number.</summary>
+    /// <summary>The start countdown's number; a sound source on the same object plays with each number.</summary>
     public Text? countDownText;
     /// <summary>The two-team score widget and the standings widget.</summary>
     public SceneObject? teamScore, listScore;
@@ -51,6 +51,7 @@ public class MultiPlayerCanvas : PlayerCanvas
     {
         if (!countDownText.Alive()) return;
         Pop(countDownText!, n);
+        countDownText!.GetComponent<SoundSource>()?.Play();
     }
 
     static void Pop(Text text, int n)
