@@ -20,6 +20,7 @@ public static class ContentCatalog
             RigDemoScene.Register();
             UISampleScene.Register();
             AdsDemoScene.Register();
+            LevelAudio.Register();
             SandboxScene.Register();
         }
     }

@@ -67,8 +67,8 @@ public static class SandboxScene
         var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
         stats.health = health;
 
-        new SceneObject("Time Manager").AddComponent<TimeManager>();
-        if (SoundManager.Instance == null) new SceneObject("Sound Manager").AddComponent<SoundManager>();
+        LevelAudio.Configure(new SceneObject("Time Manager").AddComponent<TimeManager>());
+        if (SoundManager.Instance == null) LevelAudio.Configure(new SceneObject("Sound Manager").AddComponent<SoundManager>());
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().FieldOfView = 55f;

@@ -22,6 +22,14 @@ public class SandboxTests
             Assert.NotNull(SoundManager.Instance);
             Assert.NotNull(manager.MainCamera);
             Assert.Equal(1, Prefs.GetInt("start_chapter_1level_1"));
+            Assert.Equal(SoundManager.NormalSnapshotName, SoundManager.Instance!.GameplayMixer!.CurrentSnapshot!.Name);
+
+            var time = TimeManager.Instance!;
+            time._PlaySlowMoCurve(time.timeCurves[1], 1f);
+            host.RunFor(0.6f);
+            Assert.Equal(0.25f, Clock.Scale, 2);
+            host.RunFor(0.5f);
+            Assert.Equal(1f, Clock.Scale);
 
             manager.MissionAccomplished();
             host.RunFor(2.5f);
