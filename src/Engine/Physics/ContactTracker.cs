@@ -100,15 +100,15 @@ internal sealed class ContactTracker
             {
                 if ((cd.UsageMask & (1u << i)) == 0) continue;
                 ref var ct = ref Point(ref cd, i);
-                var n = JX.V(ct.Normal);            // points toward the first body
+                var n = JX.V(ct.Normal);            // points from the first body toward the second
                 var w1 = JX.V(pos1 + ct.RelativePosition1);
                 var w2 = JX.V(pos2 + ct.RelativePosition2);
-                var normalA = aIsFirst ? n : -n;
+                var normalA = aIsFirst ? -n : n;
                 p.ImpulseOnA += normalA * ct.Impulse;
                 if (p.Count == MaxPoints) continue;
                 p.Points[p.Count] = (w1 + w2) * 0.5f;
                 p.Normals[p.Count] = normalA;
-                p.Separations[p.Count] = Vector3.Dot(w1 - w2, n);
+                p.Separations[p.Count] = Vector3.Dot(w2 - w1, n);
                 p.Count++;
             }
         }

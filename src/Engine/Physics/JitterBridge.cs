@@ -27,11 +27,29 @@ internal interface IColliderShape
 /// <summary>A convex collider shape placed in its body's frame (used for every collider).</summary>
 internal sealed class PlacedShape : TransformedShape, IColliderShape
 {
-    public PlacedShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
-        : base(inner, translation, rotation) { Owner = owner; }
+    public PlacedShape(Collider owner, RigidBodyShape inner, Vector3 offset, Quaternion rotation)
+        : base(inner, JX.J(offset), JX.M(rotation)) { Owner = owner; Offset = offset; Rotation = rotation; }
+
+    /// <summary>Where the inner shape sits in its body's frame.</summary>
+    public Vector3 Offset { get; }
+    public Quaternion Rotation { get; }
 
     public Collider Owner { get; }
     public int Triangle => -1;
+
+    /// <summary>
+    /// The placement is a rotation and an offset, so the ray can be moved into the inner shape's frame and use
+    /// its exact test (boxes and spheres have one) instead of the general iterative one.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var m = Transformation;
+        var o = JVector.TransposedTransform(origin - Translation, m);
+        var d = JVector.TransposedTransform(direction, m);
+        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda)) { normal = JVector.Zero; return false; }
+        normal = JVector.Transform(n, m);
+        return true;
+    }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>

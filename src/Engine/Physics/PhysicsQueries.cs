@@ -5,96 +5,87 @@ using Jitter2.LinearMath;
 namespace Bravo.Engine;
 
 /// <summary>
-/// Rays, casts and overlaps against the physics world. Filters and buffers are made once and reused, so the
-/// capped ("NonAlloc") variants allocate nothing per call. Only the main thread queries.
+/// Rays, casts and overlaps against the physics world, through two query trees of our own: one over static
+/// colliders (refitted when they move, rebuilt when the set changes) and one over colliders on bodies
+/// (refitted after every step). Buffers are made once and reused, so the capped ("NonAlloc") variants
+/// allocate nothing per call. Only the main thread queries.
 /// </summary>
 internal sealed class PhysicsQueries
 {
     const float Infinite = 1e7f;
     readonly PhysicsWorld _w;
-    readonly DynamicTree.RayCastFilterPre _pre;
-    readonly DynamicTree.RayCastFilterPost _rayPost;
+    readonly QueryTree _static = new(), _moving = new();
+    readonly List<RigidBodyShape> _staticShapes = new(), _movingShapes = new();
+    internal bool StaticSetDirty = true, MovingSetDirty = true, StaticMoved, MovingMoved;
     readonly DynamicTree.SweepCastFilterPre _sweepPre;
     readonly DynamicTree.SweepCastFilterPost _sweepPost;
-    readonly List<IDynamicTreeProxy> _candidates = new();
     RaycastHit[] _hits = new RaycastHit[64];
     int _hitCount;
     Overlap[] _overlapList = new Overlap[64];
     Collider[] _overlaps = new Collider[64];
     int _overlapCount;
-
-    struct Overlap { public float Distance; public Collider Collider; }
-
-    sealed class OverlapOrder : IComparer<Overlap>
-    {
-        public static readonly OverlapOrder Instance = new();
-        public int Compare(Overlap a, Overlap b)
-        {
-            int c = a.Distance.CompareTo(b.Distance);
-            return c != 0 ? c : a.Collider.Id.CompareTo(b.Collider.Id);
-        }
-    }
     int _stamp;
 
     // The query being run.
     int _mask;
-    bool _triggers, _collect;
+    bool _triggers, _collect, _anyOnly, _found;
     Rigidbody? _ignoreBody;
-    Collider? _only;
-    JVector _origin, _dir;
+    Vector3 _origin, _dir, _center;
+    float _radius;
+    RaycastHit _best;
+
+    struct Overlap { public float Distance; public Collider Collider; }
 
     public PhysicsQueries(PhysicsWorld w)
     {
         _w = w;
-        _pre = Accept;
-        _rayPost = AcceptRay;
-        _sweepPre = Accept;
-        _sweepPost = AcceptSweep;
+        _sweepPre = AcceptProxy;
+        _sweepPost = AcceptSweepResult;
     }
 
-    bool Accept(IDynamicTreeProxy proxy)
+    // ---------- trees ----------
+    void PrepareTrees()
     {
-        if (proxy is not IColliderShape s) return false;
-        var c = s.Owner;
-        if (_only != null) return c == _only;
+        _w.EnsureStructure();
+        if (StaticSetDirty || MovingSetDirty)
+        {
+            if (StaticSetDirty) _staticShapes.Clear();
+            if (MovingSetDirty) _movingShapes.Clear();
+            foreach (var c in _w.ColliderList)
+            {
+                if (!c.Attached) continue;
+                bool isStatic = c.StaticBody != null;
+                if (isStatic ? !StaticSetDirty : !MovingSetDirty) continue;
+                (isStatic ? _staticShapes : _movingShapes).AddRange(c.Shapes);
+            }
+            if (StaticSetDirty) { _static.Build(_staticShapes); StaticSetDirty = false; StaticMoved = false; }
+            if (MovingSetDirty) { _moving.Build(_movingShapes); MovingSetDirty = false; MovingMoved = false; }
+        }
+        if (StaticMoved) { _static.Refit(_staticShapes); StaticMoved = false; }
+        if (MovingMoved) { _moving.Refit(_movingShapes); MovingMoved = false; }
+    }
+
+    bool Accept(Collider c)
+    {
         if ((_mask & (1 << c.LayerCache)) == 0) return false;
         if (c.IsTrigger && !_triggers) return false;
         if (_ignoreBody != null && c.Body == _ignoreBody) return false;
         return true;
     }
 
-    bool AcceptRay(DynamicTree.RayCastResult r)
-    {
-        // A ray that starts inside a shape does not hit that shape.
-        if (r.Lambda <= 0f && r.Normal.X == 0f && r.Normal.Y == 0f && r.Normal.Z == 0f) return false;
-        if (!_collect) return true;
-        AddHit(MakeHit((IColliderShape)r.Entity!, _origin + r.Lambda * _dir, JX.V(r.Normal), r.Lambda));
-        return false;
-    }
+    bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
 
-    bool AcceptSweep(DynamicTree.SweepCastResult r)
-    {
-        // Shapes already overlapping at the start are not hits (as with rays starting inside).
-        if (r.Lambda <= 1e-6f) return false;
-        if (!_collect) return true;
-        AddHit(MakeHit((IColliderShape)r.Entity!, r.PointB, -JX.V(r.Normal), r.Lambda));
-        return false;
-    }
-
-    void AddHit(in RaycastHit hit)
-    {
-        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
-        _hits[_hitCount++] = hit;
-    }
+    bool AcceptSweepResult(DynamicTree.SweepCastResult r) => r.Lambda > 1e-6f;
 
     void Begin(int mask, QueryTriggers triggers, Rigidbody? ignore = null)
     {
-        _w.EnsureStructure();
+        PrepareTrees();
         _mask = mask;
         _triggers = triggers switch { QueryTriggers.Ignore => false, QueryTriggers.Collide => true, _ => Physics.QueriesHitTriggers };
         _ignoreBody = ignore;
-        _only = null;
         _collect = false;
+        _anyOnly = false;
+        _found = false;
         _hitCount = 0;
     }
 
@@ -142,7 +133,7 @@ internal sealed class PhysicsQueries
         if (!MathX.IsFinite(direction) || direction.LengthSquared() < 1e-12f) { Log.Once("physics.query.direction", "A physics query with a zero-length or non-finite direction hits nothing"); return false; }
         if (float.IsNaN(maxDistance) || maxDistance < 0f) { Log.Once("physics.query.distance", "A physics query with a negative or NaN distance hits nothing"); return false; }
         dir = Vector3.Normalize(direction);
-        // Inclusive of the maximum distance itself (the engine's bound is exclusive).
+        // Inclusive of the maximum distance itself.
         max = Math.Min(maxDistance, Infinite);
         max += 1e-5f + max * 1e-6f;
         return true;
@@ -155,22 +146,100 @@ internal sealed class PhysicsQueries
         return false;
     }
 
+    // ---------- visitors ----------
+    struct RayVisit : ITreeVisitor
+    {
+        public PhysicsQueries Q;
+        public bool Visit(RigidBodyShape shape, IColliderShape owner, in ShapeFrame frame, ref float max) => Q.RayLeaf(shape, owner, in frame, ref max);
+    }
+
+    struct SweepVisit : ITreeVisitor
+    {
+        public PhysicsQueries Q;
+        public bool Visit(RigidBodyShape shape, IColliderShape owner, in ShapeFrame frame, ref float max) => Q.SweepLeaf(shape, owner, ref max);
+    }
+
+    struct OverlapVisit : ITreeVisitor
+    {
+        public PhysicsQueries Q;
+        public bool Visit(RigidBodyShape shape, IColliderShape owner, in ShapeFrame frame, ref float max) => Q.OverlapLeaf(shape, owner, in frame);
+    }
+
+    bool RayLeaf(RigidBodyShape shape, IColliderShape s, in ShapeFrame frame, ref float max)
+    {
+        if (!Accept(s.Owner)) return true;
+        Vector3 normal;
+        float lambda;
+        if (frame.Kind != ShapeFrame.Other)
+        {
+            // Boxes and spheres have exact closed-form tests; most level geometry is boxes.
+            if (!ShapeRays.Framed(in frame, _origin, _dir, max, out lambda, out normal)) return true;
+        }
+        else
+        {
+            var o = JX.J(_origin); var d = JX.J(_dir);
+            if (!shape.RayCast(o, d, out var n, out lambda)) return true;
+            // A ray that starts inside a shape does not hit that shape.
+            if (lambda <= 0f && n.X == 0f && n.Y == 0f && n.Z == 0f) return true;
+            normal = JX.V(n);
+        }
+        if (lambda > max) return true;
+        Offer(s, _origin + _dir * lambda, normal, lambda, ref max);
+        return !(_anyOnly && _found);
+    }
+
+    bool SweepLeaf(RigidBodyShape shape, IColliderShape s, ref float max)
+    {
+        if (!Accept(s.Owner)) return true;
+        var sphere = SupportPrimitives.CreateSphere(_radius);
+        var ori = JQuaternion.Identity;
+        var pos = JX.J(_origin); var d = JX.J(_dir);
+        if (!shape.Sweep(sphere, ori, pos, d, out _, out var pb, out var n, out var lambda)) return true;
+        // Shapes already overlapping at the start are not hits (as with rays starting inside).
+        if (!(lambda > 1e-6f) || lambda > max) return true;
+        Offer(s, JX.V(pb), -JX.V(n), lambda, ref max);
+        return true;
+    }
+
+    void Offer(IColliderShape s, Vector3 point, Vector3 normal, float distance, ref float max)
+    {
+        if (_collect) { AddHit(MakeHit(s, point, normal, distance)); return; }
+        if (_found && (distance > _best.Distance || distance == _best.Distance && s.Owner.Id >= _best.Collider.Id)) return;
+        _best = MakeHit(s, point, normal, distance);
+        _found = true;
+        max = distance;
+    }
+
+    void AddHit(in RaycastHit hit)
+    {
+        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
+        _hits[_hitCount++] = hit;
+    }
+
+    void RunRay(Vector3 origin, Vector3 dir, float max)
+    {
+        _origin = origin; _dir = dir;
+        var v = new RayVisit { Q = this };
+        if (_static.Ray(origin, dir, max, 0f, ref v)) _moving.Ray(origin, dir, _found && !_collect ? _best.Distance : max, 0f, ref v);
+    }
+
+    void RunSweep(Vector3 origin, float radius, Vector3 dir, float max)
+    {
+        _origin = origin; _dir = dir; _radius = radius;
+        var v = new SweepVisit { Q = this };
+        if (_static.Ray(origin, dir, max, radius, ref v)) _moving.Ray(origin, dir, _found && !_collect ? _best.Distance : max, radius, ref v);
+    }
+
     // ---------- rays ----------
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers, out RaycastHit hit)
     {
         hit = default;
         if (!CheckRay(origin, direction, maxDistance, out var dir, out var max)) return false;
         Begin(mask, triggers);
-        return RayClosest(origin, dir, max, out hit);
-    }
-
-    bool RayClosest(Vector3 origin, Vector3 dir, float max, out RaycastHit hit)
-    {
-        hit = default;
-        _origin = JX.J(origin); _dir = JX.J(dir);
-        if (!_w.J.DynamicTree.RayCast(_origin, _dir, max, _pre, _rayPost, out var proxy, out var normal, out var lambda)) return false;
-        if (proxy is not IColliderShape s) return false;
-        hit = MakeHit(s, origin + dir * lambda, JX.V(normal), lambda);
+        RunRay(origin, dir, max);
+        if (!_found) return false;
+        hit = _best;
+        _best = default;
         return true;
     }
 
@@ -180,8 +249,7 @@ internal sealed class PhysicsQueries
         if (!CheckRay(origin, direction, maxDistance, out var dir, out var max)) return default;
         Begin(mask, triggers);
         _collect = true;
-        _origin = JX.J(origin); _dir = JX.J(dir);
-        _w.J.DynamicTree.RayCast(_origin, _dir, max, _pre, _rayPost, out _, out _, out _);
+        RunRay(origin, dir, max);
         _collect = false;
         return SortHits();
     }
@@ -191,37 +259,48 @@ internal sealed class PhysicsQueries
         hit = default;
         if (!CheckRay(origin, direction, maxDistance, out var dir, out var max)) return false;
         Begin(Layers.Everything, QueryTriggers.Collide);
-        _only = c;
-        bool r = RayClosest(origin, dir, max, out hit);
-        _only = null;
-        return r;
+        _origin = origin; _dir = dir;
+        foreach (var s in c.Shapes) { var f = ShapeFrame.Of(s); RayLeaf(s, (IColliderShape)s, in f, ref max); }
+        if (!_found) return false;
+        hit = _best;
+        _best = default;
+        return true;
     }
 
     // ---------- sphere casts ----------
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers, out RaycastHit hit)
+        => SphereCastCore(null, origin, radius, direction, maxDistance, mask, triggers, out hit);
+
+    bool SphereCastCore(Rigidbody? ignore, Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers, out RaycastHit hit)
     {
         hit = default;
         if (!CheckRay(origin, direction, maxDistance, out var dir, out var max) || !CheckRadius(radius)) return false;
-        Begin(mask, triggers);
-        if (radius <= 0f) return RayClosest(origin, dir, max, out hit);
-        var o = JX.J(origin); var d = JX.J(dir);
-        if (!_w.J.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pb, out var normal, out var lambda)) return false;
-        if (proxy is not IColliderShape s) return false;
-        hit = MakeHit(s, JX.V(pb), -JX.V(normal), lambda);
+        Begin(mask, triggers, ignore);
+        if (radius <= 0f) RunRay(origin, dir, max);
+        else RunSweep(origin, radius, dir, max);
+        if (!_found) return false;
+        hit = _best;
+        _best = default;
         return true;
     }
 
     public ReadOnlySpan<RaycastHit> SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers)
     {
         if (!CheckRay(origin, direction, maxDistance, out var dir, out var max) || !CheckRadius(radius)) return default;
-        if (radius <= 0f) return RaycastAll(origin, dir, maxDistance, mask, triggers);
         Begin(mask, triggers);
         _collect = true;
-        var o = JX.J(origin); var d = JX.J(dir);
-        _w.J.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+        if (radius <= 0f) RunRay(origin, dir, max);
+        else RunSweep(origin, radius, dir, max);
         _collect = false;
         return SortHits();
     }
+
+    /// <summary>The nearest solid hit of a sphere cast, skipping one body (character probes, wheels).</summary>
+    internal bool SphereCastIgnoring(Rigidbody? ignore, Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, out RaycastHit hit)
+        => SphereCastCore(ignore, origin, radius, dir, maxDistance, mask, QueryTriggers.Ignore, out hit);
+
+    internal bool RaycastIgnoring(Rigidbody? ignore, Vector3 origin, Vector3 dir, float maxDistance, int mask, out RaycastHit hit)
+        => SphereCastCore(ignore, origin, 0f, dir, maxDistance, mask, QueryTriggers.Ignore, out hit);
 
     /// <summary>Sweeps every solid shape of a body; the nearest hit that is not the body itself.</summary>
     public bool SweepBody(Rigidbody rb, Vector3 direction, float maxDistance, QueryTriggers triggers, out RaycastHit hit)
@@ -250,23 +329,6 @@ internal sealed class PhysicsQueries
         }
         return any;
     }
-
-    /// <summary>The nearest solid hit of a sphere cast, skipping one body (character probes, wheels).</summary>
-    internal bool SphereCastIgnoring(Rigidbody? ignore, Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, out RaycastHit hit)
-    {
-        hit = default;
-        if (!CheckRay(origin, dir, maxDistance, out var d, out var max)) return false;
-        Begin(mask, QueryTriggers.Ignore, ignore);
-        if (radius <= 0f) return RayClosest(origin, d, max, out hit);
-        var o = JX.J(origin); var jd = JX.J(d);
-        if (!_w.J.DynamicTree.SweepCastSphere(radius, o, jd, max, _sweepPre, _sweepPost, out var proxy, out _, out var pb, out var normal, out var lambda)) return false;
-        if (proxy is not IColliderShape s) return false;
-        hit = MakeHit(s, JX.V(pb), -JX.V(normal), lambda);
-        return true;
-    }
-
-    internal bool RaycastIgnoring(Rigidbody? ignore, Vector3 origin, Vector3 dir, float maxDistance, int mask, out RaycastHit hit)
-        => SphereCastIgnoring(ignore, origin, 0f, dir, maxDistance, mask, out hit);
 
     ReadOnlySpan<RaycastHit> SortHits()
     {
@@ -298,6 +360,16 @@ internal sealed class PhysicsQueries
         }
     }
 
+    sealed class OverlapOrder : IComparer<Overlap>
+    {
+        public static readonly OverlapOrder Instance = new();
+        public int Compare(Overlap a, Overlap b)
+        {
+            int c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : a.Collider.Id.CompareTo(b.Collider.Id);
+        }
+    }
+
     // ---------- overlaps ----------
     /// <summary>Colliders overlapping the sphere, nearest (by bounds centre) first, each once.</summary>
     public ReadOnlySpan<Collider> OverlapSphere(Vector3 center, float radius, int mask, QueryTriggers triggers, bool anyOnly = false)
@@ -306,37 +378,32 @@ internal sealed class PhysicsQueries
         if (!MathX.IsFinite(center)) { Log.Once("physics.query.origin", "A physics query with a non-finite position hits nothing"); return default; }
         if (!CheckRadius(radius)) return default;
         Begin(mask, triggers);
-        var c = JX.J(center);
-        var ext = new JVector(radius, radius, radius);
-        var box = new JBoundingBox(c - ext, c + ext);
-        _candidates.Clear();
-        _w.J.DynamicTree.Query(_candidates, in box);
-        var sphere = SupportPrimitives.CreateSphere(Math.Max(radius, 1e-4f));
-        var identity = JQuaternion.Identity;
-        int stamp = ++_stamp;
-        foreach (var proxy in _candidates)
-        {
-            if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
-            var owner = ((IColliderShape)proxy).Owner;
-            if (owner.QueryStamp == stamp) continue;
-            var body = shape.RigidBody;
-            if (body == null) continue;
-            var ori = body.Orientation; var pos = body.Position;
-            if (!NarrowPhase.Overlap(sphere, shape, identity, ori, c, pos)) continue;
-            owner.QueryStamp = stamp;
-            if (_overlapCount == _overlapList.Length)
-            {
-                Array.Resize(ref _overlapList, _overlapList.Length * 2);
-                Array.Resize(ref _overlaps, _overlaps.Length * 2);
-            }
-            var bc = shape.WorldBoundingBox.Center;
-            _overlapList[_overlapCount++] = new Overlap { Distance = (JX.V(bc) - center).LengthSquared(), Collider = owner };
-            if (anyOnly) break;
-        }
-        _candidates.Clear();
+        _center = center;
+        _radius = radius;
+        _anyOnly = anyOnly;
+        _stamp++;
+        var ext = new Vector3(radius);
+        var v = new OverlapVisit { Q = this };
+        if (_static.Box(center - ext, center + ext, ref v)) _moving.Box(center - ext, center + ext, ref v);
         InsertionSort(_overlapList, _overlapCount, OverlapOrder.Instance);
         for (int i = 0; i < _overlapCount; i++) { _overlaps[i] = _overlapList[i].Collider; _overlapList[i].Collider = null!; }
         return new ReadOnlySpan<Collider>(_overlaps, 0, _overlapCount);
+    }
+
+    bool OverlapLeaf(RigidBodyShape shape, IColliderShape s, in ShapeFrame frame)
+    {
+        var owner = s.Owner;
+        if (owner.QueryStamp == _stamp || !Accept(owner)) return true;
+        if (!ShapeOverlaps.Sphere(shape, in frame, _center, _radius)) return true;
+        owner.QueryStamp = _stamp;
+        if (_overlapCount == _overlapList.Length)
+        {
+            Array.Resize(ref _overlapList, _overlapList.Length * 2);
+            Array.Resize(ref _overlaps, _overlaps.Length * 2);
+        }
+        var bc = shape.WorldBoundingBox.Center;
+        _overlapList[_overlapCount++] = new Overlap { Distance = (JX.V(bc) - _center).LengthSquared(), Collider = owner };
+        return !_anyOnly;
     }
 
     public Vector3 ClosestPoint(Collider c, Vector3 point)
@@ -356,5 +423,131 @@ internal sealed class PhysicsQueries
             if (!found || dist < best) { best = dist; result = JX.V(pb); found = true; }
         }
         return result;
+    }
+}
+
+/// <summary>Closed-form ray tests for boxes and spheres placed on a body (world-space ray, unit direction).</summary>
+internal static class ShapeRays
+{
+    public static bool Framed(in ShapeFrame f, Vector3 origin, Vector3 dir, float max, out float lambda, out Vector3 normal)
+    {
+        lambda = 0f; normal = default;
+        var o = f.ToLocal(origin);
+        if (f.Kind == ShapeFrame.Sphere)
+        {
+            float r = f.Half.X;
+            float b = Vector3.Dot(origin - f.Position, dir), c = Vector3.Dot(o, o) - r * r;
+            if (c <= 0f) return false; // starts inside
+            float disc = b * b - c;
+            if (disc < 0f || b > 0f) return false;
+            lambda = -b - MathF.Sqrt(disc);
+            if (lambda > max) return false;
+            normal = Vector3.Normalize(origin + dir * lambda - f.Position);
+            return true;
+        }
+        var h = f.Half;
+        if (MathF.Abs(o.X) < h.X && MathF.Abs(o.Y) < h.Y && MathF.Abs(o.Z) < h.Z) return false; // starts inside
+        var d = f.DirToLocal(dir);
+        float ix = 1f / (d.X == 0f ? 1e-30f : d.X), iy = 1f / (d.Y == 0f ? 1e-30f : d.Y), iz = 1f / (d.Z == 0f ? 1e-30f : d.Z);
+        float ax = (-h.X - o.X) * ix, bx = (h.X - o.X) * ix;
+        float ay = (-h.Y - o.Y) * iy, by = (h.Y - o.Y) * iy;
+        float az = (-h.Z - o.Z) * iz, bz = (h.Z - o.Z) * iz;
+        float nx = float.MinNative(ax, bx), ny = float.MinNative(ay, by), nz = float.MinNative(az, bz);
+        float tmin = float.MaxNative(nx, float.MaxNative(ny, nz));
+        float tmax = float.MinNative(float.MaxNative(ax, bx), float.MinNative(float.MaxNative(ay, by), float.MaxNative(az, bz)));
+        if (tmax < tmin || tmax <= 0f || tmin > max) return false;
+        // The face entered last is the face hit.
+        Vector3 local = tmin == nx ? new Vector3(-MathF.Sign(d.X), 0f, 0f) : tmin == ny ? new Vector3(0f, -MathF.Sign(d.Y), 0f) : new Vector3(0f, 0f, -MathF.Sign(d.Z));
+        lambda = tmin < 0f ? 0f : tmin;
+        normal = f.DirToWorld(local);
+        return true;
+    }
+}
+
+/// <summary>Exact sphere-overlap tests for the shapes colliders make; anything else goes to the general test.</summary>
+internal static class ShapeOverlaps
+{
+    public static bool Sphere(RigidBodyShape shape, in ShapeFrame frame, Vector3 center, float radius)
+    {
+        if (frame.Kind == ShapeFrame.Box)
+        {
+            var local = frame.ToLocal(center);
+            var q = Vector3.Clamp(local, -frame.Half, frame.Half);
+            return Vector3.DistanceSquared(q, local) <= radius * radius;
+        }
+        if (frame.Kind == ShapeFrame.Sphere)
+        {
+            float rr = frame.Half.X + radius;
+            return Vector3.DistanceSquared(center, frame.Position) <= rr * rr;
+        }
+        var body = shape.RigidBody;
+        if (body == null) return false;
+        var bodyRot = JX.Q(body.Orientation);
+        var bodyPos = JX.V(body.Position);
+        if (shape is PlacedShape placed)
+        {
+            var rot = bodyRot * placed.Rotation;
+            var pos = bodyPos + Vector3.Transform(placed.Offset, bodyRot);
+            var local = Vector3.Transform(center - pos, Quaternion.Inverse(rot));
+            switch (placed.OriginalShape)
+            {
+                case BoxShape box:
+                    {
+                        var h = JX.V(box.Size) * 0.5f;
+                        var q = Vector3.Clamp(local, -h, h);
+                        return Vector3.DistanceSquared(q, local) <= radius * radius;
+                    }
+                case SphereShape sphere:
+                    {
+                        float r = sphere.Radius + radius;
+                        return local.LengthSquared() <= r * r;
+                    }
+                case CapsuleShape cap:
+                    {
+                        float half = cap.Length * 0.5f, r = cap.Radius + radius;
+                        var axis = new Vector3(0f, Math.Clamp(local.Y, -half, half), 0f);
+                        return Vector3.DistanceSquared(axis, local) <= r * r;
+                    }
+                case CylinderShape cyl:
+                    {
+                        float radial = MathF.Max(0f, MathF.Sqrt(local.X * local.X + local.Z * local.Z) - cyl.Radius);
+                        float axial = MathF.Max(0f, MathF.Abs(local.Y) - cyl.Height * 0.5f);
+                        return radial * radial + axial * axial <= radius * radius;
+                    }
+            }
+        }
+        else if (shape is TriangleShape tri)
+        {
+            tri.GetWorldVertices(out var a, out var b, out var c);
+            var q = ClosestOnTriangle(center, JX.V(a), JX.V(b), JX.V(c));
+            return Vector3.DistanceSquared(q, center) <= radius * radius;
+        }
+        var s = SupportPrimitives.CreateSphere(Math.Max(radius, 1e-4f));
+        var identity = JQuaternion.Identity;
+        var ori = body.Orientation; var bp = body.Position; var cj = JX.J(center);
+        return NarrowPhase.Overlap(s, shape, identity, ori, cj, bp);
+    }
+
+    /// <summary>The point of triangle abc nearest to p (by regions of the triangle's vertices, edges and face).</summary>
+    public static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        Vector3 bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        Vector3 cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float den = 1f / (va + vb + vc);
+        float v = vb * den, w = vc * den;
+        return a + ab * v + ac * w;
     }
 }

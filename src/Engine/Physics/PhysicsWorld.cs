@@ -239,11 +239,13 @@ public sealed class PhysicsWorld : EngineSystem
         {
             if (!_disposed) J.Remove(c.StaticBody);
             c.StaticBody = null;
+            Queries.StaticSetDirty = true;
         }
         else if (c.Body != null)
         {
             c.Body.Colliders.Remove(c);
             c.Body.ShapesDirty = true;
+            Queries.MovingSetDirty = true;
         }
         c.Shapes.Clear();
         c.Body = null;
@@ -277,6 +279,7 @@ public sealed class PhysicsWorld : EngineSystem
         body.Friction = Math.Max(0f, m.DynamicFriction);
         body.Restitution = Math.Clamp(m.Bounciness, 0f, 1f);
         c.StaticBody = body;
+        Queries.StaticSetDirty = true;
     }
 
     /// <summary>Creates the collider's shapes in a body frame: offset and rotation of the collider's object relative to the body, minus the centre of mass.</summary>
@@ -303,7 +306,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (inner == null) return;
         var pos = relPos + Vector3.Transform(localCenter, relRot) - com;
         var rot = Quaternion.Normalize(relRot * localRot);
-        var placed = new PlacedShape(c, inner, JX.J(pos), JX.M(rot));
+        var placed = new PlacedShape(c, inner, pos, rot);
         body.AddShape(placed, MassInertiaUpdateMode.Preserve);
         c.Shapes.Add(placed);
         ShapeOwners[placed.ShapeId] = c;
@@ -320,6 +323,7 @@ public sealed class PhysicsWorld : EngineSystem
     void RebuildBody(Rigidbody rb)
     {
         rb.ShapesDirty = false;
+        Queries.MovingSetDirty = true;
         var body = rb.Body;
         if (body == null) return;
         foreach (var c in rb.Colliders)
@@ -423,6 +427,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 c.StaticBody.Position = JX.J(t.Position);
                 c.StaticBody.Orientation = JX.J(t.Rotation);
+                Queries.StaticMoved = true;
             }
             else if (c.Body != null && t != c.Body.Transform)
             {
@@ -455,6 +460,7 @@ public sealed class PhysicsWorld : EngineSystem
         rb.CurRotation = rb.PrevRotation = rb.LastValidRotation = rot;
         rb.SeenPoseVersion = t.PoseVersion;
         foreach (var c in rb.Colliders) c.SeenPoseVersion = c.Transform.PoseVersion;
+        Queries.MovingMoved = true;
     }
 
     // =====================================================================
@@ -470,6 +476,7 @@ public sealed class PhysicsWorld : EngineSystem
         try { J.Step(step, false); }
         catch (Exception ex) { Log.Exception(ex, "Physics step"); }
         WriteBack(step);
+        Queries.MovingMoved = true;
         Contacts.AfterStep();
     }
 
@@ -479,6 +486,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var b = rb.Body;
             if (b == null) continue;
+            rb.ApplyPending(step);
             rb.PreStepVelocity = JX.V(b.Velocity);
             if (rb.CachedStep != step || rb.CachedDamping < 0f || rb.Drag != rb.CachedDamping || rb.AngularDrag != rb.CachedAngularDamping)
             {
@@ -511,6 +519,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 b.Position = JX.J(targetCom);
                 b.Orientation = JX.J(targetRot);
+                Queries.MovingMoved = true;
             }
         }
     }
@@ -530,6 +539,12 @@ public sealed class PhysicsWorld : EngineSystem
                 b.Position = JX.J(rb.LastValidPosition + Vector3.Transform(rb.ComOffset, rb.LastValidRotation));
                 b.Orientation = JX.J(rb.LastValidRotation);
                 p = b.Position; o = b.Orientation;
+            }
+            if (!b.IsActive && (!b.Velocity.Equals(JVector.Zero) || !b.AngularVelocity.Equals(JVector.Zero)))
+            {
+                // A sleeping body does not move; do not let it report the speed it fell asleep with.
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
             }
             if (rb.KinematicMoved)
             {

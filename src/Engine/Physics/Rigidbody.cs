@@ -52,6 +52,9 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity, LastValidRotation = Quaternion.Identity;
     [NonSerialized] internal Vector3 PreStepVelocity;
     [NonSerialized] internal float CachedDamping = -1f, CachedAngularDamping = -1f, CachedStep = -1f;
+    // Forces gathered until the next step, which applies them over its length.
+    [NonSerialized] internal Vector3 PendingForce, PendingTorque, PendingAngularAcceleration;
+    [NonSerialized] internal bool HasPending;
 
     public float Mass
     {
@@ -233,18 +236,28 @@ public sealed class Rigidbody : Component
         RotateTarget = Quaternion.Normalize(rotation);
     }
 
+    /// <summary>
+    /// Force and acceleration act during the next physics step (forces added inside a physics step act in that
+    /// same step's simulation); impulse and velocity change act at once.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush(force, "force")) return;
         var b = Body!;
-        var f = JX.J(force);
         switch (mode)
         {
-            case ForceMode.Force: b.AddForce(f); break;
-            case ForceMode.Acceleration: f = JX.J(force * _mass); b.AddForce(f); break;
-            case ForceMode.Impulse: b.ApplyImpulse(f); break;
-            case ForceMode.VelocityChange: f = JX.J(force * _mass); b.ApplyImpulse(f); break;
+            case ForceMode.Force: Pend(force, Vector3.Zero); break;
+            case ForceMode.Acceleration: Pend(force * _mass, Vector3.Zero); break;
+            case ForceMode.Impulse: { var f = JX.J(force); b.ApplyImpulse(f); break; }
+            case ForceMode.VelocityChange: { var f = JX.J(force * _mass); b.ApplyImpulse(f); break; }
         }
+    }
+
+    void Pend(Vector3 force, Vector3 torque)
+    {
+        PendingForce += force;
+        PendingTorque += torque;
+        HasPending = true;
     }
 
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
@@ -254,10 +267,14 @@ public sealed class Rigidbody : Component
     {
         if (!CanPush(force, "force") || !MathX.IsFinite(position)) return;
         var b = Body!;
-        var p = JX.J(position);
-        var f = mode is ForceMode.Acceleration or ForceMode.VelocityChange ? JX.J(force * _mass) : JX.J(force);
-        if (mode is ForceMode.Force or ForceMode.Acceleration) b.AddForce(f, p);
-        else b.ApplyImpulse(f, p);
+        var f = mode is ForceMode.Acceleration or ForceMode.VelocityChange ? force * _mass : force;
+        if (mode is ForceMode.Force or ForceMode.Acceleration)
+        {
+            Pend(f, Vector3.Cross(position - JX.V(b.Position), f));
+            return;
+        }
+        var jf = JX.J(f); var p = JX.J(position);
+        b.ApplyImpulse(jf, p);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -267,8 +284,7 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                b.Torque += JX.J(torque);
-                b.SetActivationState(true);
+                Pend(Vector3.Zero, torque);
                 break;
             case ForceMode.Impulse:
                 {
@@ -278,7 +294,8 @@ public sealed class Rigidbody : Component
                     break;
                 }
             case ForceMode.Acceleration:
-                b.AngularVelocity += JX.J(torque * Math.Max(Clock.PhysicsStep, 0f));
+                PendingAngularAcceleration += torque;
+                HasPending = true;
                 break;
             case ForceMode.VelocityChange:
                 b.AngularVelocity += JX.J(torque);
@@ -317,6 +334,17 @@ public sealed class Rigidbody : Component
         var v = JX.V(Body.Velocity);
         var w = JX.V(Body.AngularVelocity);
         return v + Vector3.Cross(w, worldPoint - JX.V(Body.Position));
+    }
+
+    /// <summary>How much an impulse of 1 along a direction at a world point changes that point's speed along it.</summary>
+    internal float PointInverseMass(Vector3 worldPoint, Vector3 direction)
+    {
+        if (Body == null || _isKinematic) return float.PositiveInfinity;
+        var r = worldPoint - JX.V(Body.Position);
+        var inv = Body.Data.InverseInertiaWorld;
+        var rd = JX.J(Vector3.Cross(r, direction));
+        var w = JX.V(JVector.Transform(rd, inv));
+        return 1f / _mass + Vector3.Dot(Vector3.Cross(w, r), direction);
     }
 
     /// <summary>Sweeps the body's colliders along a direction; the first thing (not itself) they would touch.</summary>
@@ -372,6 +400,30 @@ public sealed class Rigidbody : Component
     }
 
     internal void ForgetVelocity() { _velocity = Vector3.Zero; _angularVelocity = Vector3.Zero; }
+
+    /// <summary>Turns the gathered forces into velocity changes over one step (before the simulation runs it).</summary>
+    internal void ApplyPending(float dt)
+    {
+        if (!HasPending) return;
+        HasPending = false;
+        var b = Body;
+        var f = PendingForce; var t = PendingTorque; var a = PendingAngularAcceleration;
+        PendingForce = PendingTorque = PendingAngularAcceleration = Vector3.Zero;
+        if (b == null || _isKinematic) return;
+        if (f != Vector3.Zero) { var j = JX.J(f * dt); b.ApplyImpulse(j); }
+        var dw = a * dt;
+        if (t != Vector3.Zero)
+        {
+            var inv = b.Data.InverseInertiaWorld;
+            var jt = JX.J(t * dt);
+            dw += JX.V(JVector.Transform(jt, inv));
+        }
+        if (dw != Vector3.Zero)
+        {
+            b.AngularVelocity += JX.J(dw);
+            b.SetActivationState(true);
+        }
+    }
 
     protected override void OnEnabled() => PhysicsWorld.Of(Object.World).Register(this);
 

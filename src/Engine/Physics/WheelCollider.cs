@@ -49,6 +49,23 @@ public sealed class WheelCollider : Component
     [NonSerialized] float _rpm;
     [NonSerialized] PhysicsWorld? _world;
 
+    [NonSerialized] int _wheelCount, _countedVersion = -1;
+    [NonSerialized] Rigidbody? _countedFor;
+
+    int WheelsOnBody(Rigidbody rb)
+    {
+        int version = Object.World.HierarchyVersion;
+        if (_countedFor != rb || _countedVersion != version)
+        {
+            _countedFor = rb;
+            _countedVersion = version;
+            _wheelCount = 0;
+            foreach (var w in rb.GetComponentsInChildren<WheelCollider>())
+                if (w.AttachedRigidbody == rb) _wheelCount++;
+        }
+        return Math.Max(1, _wheelCount);
+    }
+
     public bool IsGrounded => _grounded;
 
     /// <summary>Wheel turns per minute (from its rolling speed).</summary>
@@ -107,26 +124,29 @@ public sealed class WheelCollider : Component
         float load = Math.Max(0f, Spring * compression + Damper * speed);
         rb.AddForceAtPosition(up * load, top);
 
-        // Tyre forces in the ground plane.
+        // Tyre forces in the ground plane, applied at the height of the centre of mass (so they steer the car
+        // without rolling it over). Each wheel removes its share of the slip it sees at the start of the step;
+        // all wheels read the same state, so the order they run in does not matter and they never overshoot.
         var n = ground.Normal;
         var fwd = Vector3.Transform(MathX.Forward, bodyRot * MathX.AngleAxis(SteerAngle, MathX.Up));
         fwd = (fwd - n * Vector3.Dot(fwd, n)).Normalized();
         if (fwd == Vector3.Zero) fwd = Vector3.Transform(MathX.Forward, bodyRot);
         var side = Vector3.Cross(n, fwd).Normalized();
-        var vel = rb.GetPointVelocity(ground.Point);
+        var com = rb.WorldCenterOfMass;
+        var at = ground.Point + up * Vector3.Dot(com - ground.Point, up);
+        var vel = rb.GetPointVelocity(at);
         float vf = Vector3.Dot(vel, fwd), vs = Vector3.Dot(vel, side);
-        float share = load / 9.81f; // the mass this wheel carries
-        float fx = MotorTorque / radius;
+        float jx = MotorTorque / radius * dt;
         if (BrakeTorque > 0f)
         {
-            float stop = Math.Abs(vf) * share / dt;
-            fx -= Math.Sign(vf) * Math.Min(Math.Abs(BrakeTorque) / radius, stop);
+            float stop = Math.Abs(vf) / rb.PointInverseMass(at, fwd) / WheelsOnBody(rb);
+            jx -= Math.Sign(vf) * Math.Min(Math.Abs(BrakeTorque) / radius * dt, stop);
         }
-        float fy = -vs * share / dt * Math.Clamp(SidewaysStiffness, 0f, 1f);
-        float max = Math.Max(0f, Friction) * load;
-        float mag = MathF.Sqrt(fx * fx + fy * fy);
-        if (mag > max && mag > 0f) { fx *= max / mag; fy *= max / mag; }
-        rb.AddForceAtPosition(fwd * fx + side * fy, ground.Point + up * radius);
+        float jy = -vs / rb.PointInverseMass(at, side) / WheelsOnBody(rb) * Math.Clamp(SidewaysStiffness, 0f, 1f);
+        float max = Math.Max(0f, Friction) * load * dt;
+        float mag = MathF.Sqrt(jx * jx + jy * jy);
+        if (mag > max && mag > 0f) { jx *= max / mag; jy *= max / mag; }
+        rb.AddForceAtPosition((fwd * jx + side * jy) / dt, at);
 
         _spin = (_spin + vf / radius * dt * MathX.Rad2Deg) % 360f;
         _rpm = vf / (2f * MathF.PI * radius) * 60f;

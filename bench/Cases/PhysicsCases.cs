@@ -1,0 +1,110 @@
+using System.Numerics;
+using Bravo.Engine;
+
+namespace Bravo.Bench;
+
+/// <summary>A 100 m square level of 500 static boxes on a ground slab, with 300 crates dropped over it.</summary>
+static class PhysicsLevel
+{
+    public static void Build(int crates)
+    {
+        var rng = new Random(7);
+        Primitives.Box(new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120), name: "Ground", collider: true);
+        for (int i = 0; i < 500; i++)
+        {
+            var size = new Vector3(1f + (float)rng.NextDouble() * 3f, 1f + (float)rng.NextDouble() * 2f, 1f + (float)rng.NextDouble() * 3f);
+            var pos = new Vector3((float)rng.NextDouble() * 100f - 50f, size.Y / 2f, (float)rng.NextDouble() * 100f - 50f);
+            var box = Primitives.Box(pos, size, name: "Block" + i);
+            box.Transform.Rotation = MathX.Euler(0, (float)rng.NextDouble() * 90f, 0);
+        }
+        for (int i = 0; i < crates; i++)
+        {
+            float s = 0.5f + (float)rng.NextDouble() * 0.5f;
+            var pos = new Vector3((float)rng.NextDouble() * 90f - 45f, 4f + (float)rng.NextDouble() * 8f, (float)rng.NextDouble() * 90f - 45f);
+            Primitives.DynamicBox(pos, new Vector3(s), mass: 1f + s * 10f, name: "Crate" + i);
+        }
+    }
+}
+
+/// <summary>The crates falling, bouncing and piling up: the busiest part of their life.</summary>
+sealed class PhysicsSettling : BenchCase
+{
+    public override string Name => "physics.step_300_bodies_falling_on_500_boxes";
+    public override double? GoalMs => 2.0;
+    public override int WarmupFrames => 5;
+    public override int MeasuredFrames => 250;
+    public override void Setup(EngineHost host) => PhysicsLevel.Build(300);
+    public override void Frame(EngineHost host) => host.Step(1, Clock.PhysicsStep); // one frame = one physics step
+}
+
+sealed class PhysicsResting : BenchCase
+{
+    public override string Name => "physics.step_300_bodies_resting_on_500_boxes";
+    public override double? GoalMs => 2.0;
+    public override int WarmupFrames => 500;
+    public override int MeasuredFrames => 300;
+    public override void Setup(EngineHost host) => PhysicsLevel.Build(300);
+    public override void Frame(EngineHost host) => host.Step(1, Clock.PhysicsStep);
+}
+
+sealed class PhysicsRays : BenchCase
+{
+    public override string Name => "physics.rays_10000_against_level";
+    public override double? GoalMs => 5.0;
+    public override int WarmupFrames => 20;
+    public override int MeasuredFrames => 100;
+    readonly Vector3[] _origins = new Vector3[10_000], _dirs = new Vector3[10_000];
+    public int Hits;
+
+    public override void Setup(EngineHost host)
+    {
+        PhysicsLevel.Build(300);
+        host.Step(5);
+        var rng = new Random(3);
+        for (int i = 0; i < _origins.Length; i++)
+        {
+            _origins[i] = new Vector3((float)rng.NextDouble() * 100f - 50f, 0.5f + (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 100f - 50f);
+            var d = new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 0.6f - 0.4f, (float)rng.NextDouble() * 2f - 1f);
+            _dirs[i] = d.LengthSquared() < 1e-4f ? MathX.Forward : Vector3.Normalize(d);
+        }
+    }
+
+    public override void Frame(EngineHost host)
+    {
+        int hits = 0;
+        for (int i = 0; i < _origins.Length; i++)
+            if (Physics.Raycast(_origins[i], _dirs[i], out _, 60f)) hits++;
+        Hits = hits;
+    }
+
+    public override IEnumerable<(string, object)> Extras() => new (string, object)[] { ("hits", Hits) };
+}
+
+sealed class PhysicsOverlaps : BenchCase
+{
+    public override string Name => "physics.overlap_sphere_1000_capped";
+    public override double? GoalMs => 1.0;
+    public override int WarmupFrames => 50;
+    public override int MeasuredFrames => 300;
+    readonly Vector3[] _centers = new Vector3[1000];
+    readonly Collider[] _results = new Collider[8];
+    public int Found;
+
+    public override void Setup(EngineHost host)
+    {
+        PhysicsLevel.Build(300);
+        host.Step(5);
+        var rng = new Random(5);
+        for (int i = 0; i < _centers.Length; i++)
+            _centers[i] = new Vector3((float)rng.NextDouble() * 100f - 50f, 1f, (float)rng.NextDouble() * 100f - 50f);
+    }
+
+    public override void Frame(EngineHost host)
+    {
+        int found = 0;
+        for (int i = 0; i < _centers.Length; i++) found += Physics.OverlapSphereNonAlloc(_centers[i], 2f, _results);
+        Found = found;
+    }
+
+    public override IEnumerable<(string, object)> Extras() => new (string, object)[] { ("found", Found) };
+}
