@@ -38,6 +38,8 @@ public sealed class PhysicsWorld : EngineSystem
     {
         J = new JWorld();
         J.Gravity = new JVector(0f, -9.81f, 0f);
+        // Fewer solver passes than the engine default: stacks still settle, and a step of a busy level stays within budget.
+        J.SolverIterations = (4, 2);
         J.BroadPhaseFilter = new PairFilter(this);
         J.NarrowPhaseFilter = new ContactFilter(this);
         for (int i = 0; i < _collides.Length; i++) _collides[i] = ~0;

@@ -19,6 +19,22 @@ public class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_stack_of_crates_settles_upright()
+    {
+        Ground();
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++) crates.Add(Primitives.DynamicBox(new Vector3(0.01f * i, 0.5f + i * 1.02f, 0), Vector3.One, mass: 5f));
+        _host.RunFor(6f);
+        for (int i = 0; i < crates.Count; i++)
+        {
+            var p = crates[i].Transform.Position;
+            Assert.InRange(p.Y, 0.45f + i, 0.55f + i);
+            Assert.True(Math.Abs(p.X) < 0.1f && Math.Abs(p.Z) < 0.1f, $"crate {i} drifted to {p}");
+        }
+        Assert.All(crates, c => Assert.True(c.IsSleeping));
+    }
+
+    [Fact]
     public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
     {
         var rb = Primitives.DynamicBox(new Vector3(0, 10, 0), Vector3.One);
