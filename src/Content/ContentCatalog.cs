@@ -16,6 +16,7 @@ public static class ContentCatalog
             if (_registered) return;
             _registered = true;
             DemoScene.Register();
+            PhysicsDemoScene.Register();
         }
     }
 }
