@@ -127,13 +127,6 @@ public sealed partial class NavMesh
         return cx >= 0 && cz >= 0 && cx < Width && cz < Depth;
     }
 
-    internal Vector3 CellCenter(int node)
-    {
-        int c = NodeColumn[node];
-        int cx = c % Width, cz = c / Width;
-        return new Vector3(OriginX + (cx + 0.5f) * Cell, Floor[node], OriginZ + (cz + 0.5f) * Cell);
-    }
-
     internal void CellOf(int node, out int cx, out int cz)
     {
         int c = NodeColumn[node];

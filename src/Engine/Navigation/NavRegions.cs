@@ -74,7 +74,7 @@ internal static class Regions
             {
                 bool alongZ = dir is 0 or 2; // sides facing -x/+x run along z
                 int from = alongZ ? rect.Z0 : rect.X0, to = alongZ ? rect.Z1 : rect.X1;
-                int runStart = -1, runTo = -1;
+                int runTo = -1;
                 Vector3 runA = default, runB = default;
                 for (int k = from; k <= to + 1; k++)
                 {
@@ -98,9 +98,8 @@ internal static class Regions
                     }
                     if (target == runTo && target >= 0) { runB = b; continue; }
                     if (runTo >= 0) portals.Add(new NavMesh.Portal { To = runTo, A = runA, B = runB });
-                    runTo = target; runStart = k; runA = a; runB = b;
+                    runTo = target; runA = a; runB = b;
                 }
-                _ = runStart;
             }
             rect.PortalCount = portals.Count - rect.PortalFirst;
         }

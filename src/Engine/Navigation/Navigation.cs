@@ -64,11 +64,6 @@ public sealed class NavigationSystem : EngineSystem
             }
         }
     }
-
-    protected override void SceneUnloaded(Scene scene)
-    {
-        // Meshes baked by a scene's surface leave with it; the surface removes them when it goes.
-    }
 }
 
 /// <summary>Queries on the current world's navigation meshes (the nearest mesh that answers).</summary>

@@ -25,7 +25,6 @@ public sealed class PhysicsWorld : EngineSystem
     bool _structureDirty, _depthDirty;
     int _seenHierarchy = -1;
     int _nextColliderId, _nextBodyId;
-    float _lastStep = 0.02f;
     internal PhysicsQueries Queries = null!;
     internal ContactTracker Contacts = null!;
     bool _disposed;
@@ -76,8 +75,6 @@ public sealed class PhysicsWorld : EngineSystem
         _disposed = true;
         J.Dispose();
     }
-
-    internal bool Alive => !_disposed;
 
     public Vector3 Gravity
     {
@@ -471,7 +468,6 @@ public sealed class PhysicsWorld : EngineSystem
     protected override void PhysicsStep(float step)
     {
         if (_disposed) return;
-        _lastStep = step;
         SyncTransforms();
         PrepareBodies(step);
         foreach (var ch in Characters) ch.BeforeStep(step);
@@ -606,7 +602,6 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    internal float LastStep => _lastStep;
 
     // =====================================================================
     // Filters the physics engine calls during a step

@@ -399,8 +399,6 @@ public sealed class Rigidbody : Component
         _angularVelocity = JX.V(Body.AngularVelocity);
     }
 
-    internal void ForgetVelocity() { _velocity = Vector3.Zero; _angularVelocity = Vector3.Zero; }
-
     /// <summary>Turns the gathered forces into velocity changes over one step (before the simulation runs it).</summary>
     internal void ApplyPending(float dt)
     {

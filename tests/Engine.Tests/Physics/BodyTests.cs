@@ -151,6 +151,26 @@ public class BodyTests : IDisposable
         Assert.True(MathX.Angle(rb.Transform.Rotation, Quaternion.Identity) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Interpolated_bodies_move_every_frame_between_physics_steps(bool interpolate)
+    {
+        var rb = Primitives.DynamicBox(Vector3.Zero, Vector3.One);
+        rb.UseGravity = false;
+        rb.Interpolate = interpolate;
+        _host.Step(2);
+        rb.Velocity = new Vector3(1, 0, 0);
+        var xs = new List<float>();
+        for (int i = 0; i < 12; i++) { _host.Step(); xs.Add(rb.Transform.Position.X); }
+        int still = 0;
+        for (int i = 1; i < xs.Count; i++) if (xs[i] == xs[i - 1]) still++;
+        // 60 frames a second over 50 steps a second: without blending one frame in six shows no motion.
+        if (interpolate) Assert.Equal(0, still);
+        else Assert.True(still >= 1);
+        Assert.True(Math.Abs(xs[^1] - rb.WorldCenterOfMass.X) <= 0.021f, "never more than a step behind");
+    }
+
     [Fact]
     public void A_body_that_goes_non_finite_is_put_back_and_logged()
     {
