@@ -186,6 +186,40 @@ public class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Nested_bodies_of_a_ragdoll_fall_on_their_own_once_switched_on()
+    {
+        Ground();
+        var root = new SceneObject("Soldier");
+        root.Transform.Position = new Vector3(0, 0, 0);
+        var rootBody = root.AddComponent<Rigidbody>();
+        rootBody.IsKinematic = true;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0, 1, 0);
+        var bones = new List<(Rigidbody rb, BoxCollider col)>();
+        for (int i = 0; i < 3; i++)
+        {
+            var bone = new SceneObject("Bone" + i, i == 0 ? root.Transform : bones[i - 1].rb.Transform);
+            bone.Transform.Position = new Vector3(0.5f * i, 1.5f + i * 0.3f, 0);
+            var col = bone.AddComponent<BoxCollider>();
+            col.Size = new Vector3(0.3f, 0.25f, 0.3f);
+            col.IsTrigger = true;
+            var rb = bone.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            bones.Add((rb, col));
+        }
+        _host.RunFor(0.5f);
+        Assert.Equal(1.5f, bones[0].rb.Transform.Position.Y, 3);
+        Assert.Same(bones[2].rb, bones[2].col.AttachedRigidbody);
+        Assert.Same(rootBody, capsule.AttachedRigidbody);
+        // Ragdoll on: the capsule goes, the bones become solid and dynamic.
+        capsule.Enabled = false;
+        foreach (var (rb, col) in bones) { col.IsTrigger = false; rb.IsKinematic = false; rb.Drag = 1f; rb.AngularDrag = 2f; }
+        _host.RunFor(3f);
+        Assert.Equal(Vector3.Zero, root.Transform.Position);
+        foreach (var (rb, _) in bones) Assert.InRange(rb.Transform.Position.Y, 0.1f, 0.5f);
+    }
+
+    [Fact]
     public void Disabling_a_body_makes_its_colliders_static_and_enabling_restores_it()
     {
         Ground();
