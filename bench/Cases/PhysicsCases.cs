@@ -47,7 +47,23 @@ sealed class PhysicsResting : BenchCase
     public override void Frame(EngineHost host) => host.Step(1, Clock.PhysicsStep);
 }
 
-sealed class PhysicsRays : BenchCase
+/// <summary>Queries against the level once the crates are in the air.</summary>
+abstract class PhysicsQueryCase : BenchCase
+{
+    protected readonly Random Rng = new(3);
+
+    public override void Setup(EngineHost host)
+    {
+        PhysicsLevel.Build(300);
+        host.Step(5);
+        Prepare();
+    }
+
+    protected abstract void Prepare();
+    protected float Across() => (float)Rng.NextDouble() * 100f - 50f;
+}
+
+sealed class PhysicsRays : PhysicsQueryCase
 {
     public override string Name => "physics.rays_10000_against_level";
     public override double? GoalMs => 5.0;
@@ -56,15 +72,12 @@ sealed class PhysicsRays : BenchCase
     readonly Vector3[] _origins = new Vector3[10_000], _dirs = new Vector3[10_000];
     public int Hits;
 
-    public override void Setup(EngineHost host)
+    protected override void Prepare()
     {
-        PhysicsLevel.Build(300);
-        host.Step(5);
-        var rng = new Random(3);
         for (int i = 0; i < _origins.Length; i++)
         {
-            _origins[i] = new Vector3((float)rng.NextDouble() * 100f - 50f, 0.5f + (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 100f - 50f);
-            var d = new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 0.6f - 0.4f, (float)rng.NextDouble() * 2f - 1f);
+            _origins[i] = new Vector3(Across(), 0.5f + (float)Rng.NextDouble() * 3f, Across());
+            var d = new Vector3((float)Rng.NextDouble() * 2f - 1f, (float)Rng.NextDouble() * 0.6f - 0.4f, (float)Rng.NextDouble() * 2f - 1f);
             _dirs[i] = d.LengthSquared() < 1e-4f ? MathX.Forward : Vector3.Normalize(d);
         }
     }
@@ -80,7 +93,7 @@ sealed class PhysicsRays : BenchCase
     public override IEnumerable<(string, object)> Extras() => new (string, object)[] { ("hits", Hits) };
 }
 
-sealed class PhysicsOverlaps : BenchCase
+sealed class PhysicsOverlaps : PhysicsQueryCase
 {
     public override string Name => "physics.overlap_sphere_1000_capped";
     public override double? GoalMs => 1.0;
@@ -90,13 +103,9 @@ sealed class PhysicsOverlaps : BenchCase
     readonly Collider[] _results = new Collider[8];
     public int Found;
 
-    public override void Setup(EngineHost host)
+    protected override void Prepare()
     {
-        PhysicsLevel.Build(300);
-        host.Step(5);
-        var rng = new Random(5);
-        for (int i = 0; i < _centers.Length; i++)
-            _centers[i] = new Vector3((float)rng.NextDouble() * 100f - 50f, 1f, (float)rng.NextDouble() * 100f - 50f);
+        for (int i = 0; i < _centers.Length; i++) _centers[i] = new Vector3(Across(), 1f, Across());
     }
 
     public override void Frame(EngineHost host)

@@ -121,6 +121,14 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisabled() => Registered?.Unregister(this);
 
+    /// <summary>Changes a size of the shape (ignoring non-finite values); the shape is rebuilt before the next step or query.</summary>
+    private protected void SetShape(ref float field, float value)
+    {
+        if (!float.IsFinite(value) || field == value) return;
+        field = value;
+        MarkShapeDirty();
+    }
+
     internal void MarkShapeDirty()
     {
         ShapeDirty = true;
@@ -196,7 +204,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { if (!float.IsFinite(value)) return; if (_radius == value) return; _radius = value; MarkShapeDirty(); }
+        set => SetShape(ref _radius, value);
     }
 
     internal float WorldRadius(Vector3 scale) { var a = AbsScale(scale); return Clean(_radius * Math.Max(a.X, Math.Max(a.Y, a.Z))); }
@@ -226,13 +234,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { if (!float.IsFinite(value)) return; if (_radius == value) return; _radius = value; MarkShapeDirty(); }
+        set => SetShape(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set { if (!float.IsFinite(value)) return; if (_height == value) return; _height = value; MarkShapeDirty(); }
+        set => SetShape(ref _height, value);
     }
 
     public ColliderAxis Direction
@@ -284,13 +292,13 @@ public sealed class CylinderCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { if (!float.IsFinite(value)) return; if (_radius == value) return; _radius = value; MarkShapeDirty(); }
+        set => SetShape(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set { if (!float.IsFinite(value)) return; if (_height == value) return; _height = value; MarkShapeDirty(); }
+        set => SetShape(ref _height, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 localCenter, out Quaternion localRotation, out float volume)
