@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bravo.Content;
 using Bravo.Engine;
+using Bravo.Platform;
 
 namespace Bravo.Host;
 
@@ -64,6 +65,7 @@ public static class Program
         using (host)
         {
             Log.Info($"{App.ProductName} {App.Version}: {(options.Headless ? "headless" : "window")}, scene \"{scene}\", data in {host.World.DataPath}");
+            PlatformServices.InstallStandIns(host.World);
             host.Boot(scene);
             return host.Run();
         }

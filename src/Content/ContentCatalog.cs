@@ -15,8 +15,11 @@ public static class ContentCatalog
         {
             if (_registered) return;
             _registered = true;
+            Bravo.Game.GameStartup.Register();
             DemoScene.Register();
             PhysicsDemoScene.Register();
+            UISampleScene.Register();
+            AdsDemoScene.Register();
         }
     }
 }

@@ -25,8 +25,9 @@ public static class App
 
     internal static event Action<int>? TargetFrameRateChanged;
 
-    public static readonly string[] QualityNames = { "Low", "Medium", "High" };
-    static int _quality = 2;
+    /// <summary>Quality levels, best first: the game gives the devices with the most memory the lowest index.</summary>
+    public static readonly string[] QualityNames = { "High", "Medium", "Low" };
+    static int _quality;
 
     /// <summary>Index into <see cref="QualityNames"/>; out-of-range values are clamped.</summary>
     public static int QualityLevel
@@ -45,7 +46,7 @@ public static class App
     internal static void ResetForWorld()
     {
         _targetFrameRate = 60;
-        _quality = 2;
+        _quality = 0;
         NeverSleep = false;
         CursorVisible = true;
         CursorLocked = false;

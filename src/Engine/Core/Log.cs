@@ -33,7 +33,12 @@ public static class Log
     {
         var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : ex;
         Write(LogLevel.Error, $"{context}: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+        try { ExceptionWritten?.Invoke(inner, context); }
+        catch (Exception hookFailure) { Write(LogLevel.Error, $"Exception listener failed: {hookFailure.GetType().Name}: {hookFailure.Message}"); }
     }
+
+    /// <summary>Raised after an exception is logged (crash reporting listens), on the thread that logged it.</summary>
+    public static event Action<Exception, string>? ExceptionWritten;
 
     /// <summary>Logs a message the first time a key is seen in this run; later calls are silent.</summary>
     public static bool Once(string key, string message, LogLevel level = LogLevel.Warning)

@@ -127,8 +127,10 @@ public static class AtomicFile
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        if (backupPath != null && File.Exists(path)) File.Copy(path, backupPath, overwrite: true);
-        File.Move(temp, path, overwrite: true);
+        // Replace keeps the previous file as the backup without copying it (a link or rename), and the
+        // target name always names a complete file.
+        if (backupPath != null && File.Exists(path)) File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
+        else File.Move(temp, path, overwrite: true);
     }
 
     public static void WriteAllText(string path, string text, string? backupPath = null)

@@ -76,6 +76,7 @@ public sealed class World
     public void Frame(float deltaSeconds)
     {
         if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f) deltaSeconds = 0f;
+        LastFrameDelta = deltaSeconds;
         MainThread.Drain();
         RunSceneOperations();
         InputState.BeginFrame(deltaSeconds);
@@ -85,6 +86,7 @@ public sealed class World
         {
             foreach (var s in _systems) Guard(s, "SuspendedFrame", static s => s.CallSuspendedFrame());
             Renderer.Render(this);
+            Interlocked.Increment(ref _framesCompleted);
             return;
         }
 
@@ -113,7 +115,16 @@ public sealed class World
         RunDestroys();
         foreach (var s in _systems) Guard(s, "FrameEnd", static s => s.CallFrameEnd());
         PrefStore.FlushIfDirty();
+        Interlocked.Increment(ref _framesCompleted);
     }
+
+    long _framesCompleted;
+
+    /// <summary>Frames finished, suspended ones included; safe to read from any thread (watchdogs).</summary>
+    public long FramesCompleted => Interlocked.Read(ref _framesCompleted);
+
+    /// <summary>The unscaled length handed to the latest frame, also while the loop is suspended.</summary>
+    public float LastFrameDelta { get; private set; }
 
     static readonly Action<Component> FrameStep = static c =>
     {

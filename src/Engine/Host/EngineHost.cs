@@ -35,6 +35,7 @@ public sealed class EngineHost : IDisposable
     readonly HostOptions _options;
     RaylibRenderer? _renderer;
     InputScript? _script;
+    double _scriptTime;
     bool _windowOpen, _disposed;
 
     /// <summary>Extra top-level sections of the --dump snapshot, by name.</summary>
@@ -143,7 +144,9 @@ public sealed class EngineHost : IDisposable
 
     void RunFrame(float dt)
     {
-        _script?.ApplyUntil(World.ClockState.UnscaledTime + dt);
+        // Script time counts every frame, suspended ones too, so a script can also close an overlay that holds the loop.
+        _scriptTime += dt;
+        _script?.ApplyUntil(_scriptTime);
         if (_options.ScreenshotPath != null && FramesRun + 1 == _options.ScreenshotFrame) World.Renderer.RequestScreenshot(_options.ScreenshotPath);
         World.Frame(dt);
         FramesRun++;

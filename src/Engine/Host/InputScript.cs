@@ -4,7 +4,7 @@ namespace Bravo.Engine;
 
 /// <summary>
 /// A scripted input timeline, one event a line: "TIME axis NAME VALUE", "TIME press NAME" or
-/// "TIME release NAME", TIME in seconds of unscaled time since start. NAME is a virtual button or axis,
+/// "TIME release NAME", TIME in seconds of frame time since start (frames of a suspended loop count too). NAME is a virtual button or axis,
 /// or "key:" and a key name for a keyboard key. '#' starts a comment.
 /// </summary>
 public sealed class InputScript

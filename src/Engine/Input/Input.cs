@@ -84,6 +84,21 @@ public static class Input
     public static bool DevicesEnabled { get => S.DevicesEnabled; set => S.DevicesEnabled = value; }
 
     public static IReadOnlyCollection<string> ButtonNames => S.ButtonNames;
+
+    /// <summary>The binding table of keyboard, mouse and gamepad (one per world; starts as <see cref="InputBindingTable.Desktop"/>).</summary>
+    public static InputBindingTable Bindings => S.Table;
+
+    /// <summary>The first connected gamepad.</summary>
+    public static GamepadState Gamepad => S.Gamepad;
+
+    /// <summary>
+    /// True while the player steers the camera with the mouse: the cursor is captured, Esc frees it and a
+    /// click on the view (not on the UI) captures it again. Set it false in menus and pauses.
+    /// </summary>
+    public static bool MouseLook { get => S.Table.MouseLook; set => S.Table.MouseLook = value; }
+
+    /// <summary>True while the mouse is over (or pressing) a UI element that takes pointer input.</summary>
+    public static bool PointerOverUI => S.PointerOnUI;
 }
 
 public sealed class InputState
@@ -108,10 +123,28 @@ public sealed class InputState
     readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
     readonly bool[] _keyHeld = new bool[KeyCount], _keyDown = new bool[KeyCount], _keyUp = new bool[KeyCount];
     readonly bool[] _keyDevice = new bool[KeyCount], _keyProgram = new bool[KeyCount], _keyPending = new bool[KeyCount];
+    readonly bool[] _keyPrevious = new bool[KeyCount];
     readonly bool[] _pointerHeld = new bool[3], _pointerDown = new bool[3], _pointerUp = new bool[3], _pointerDevice = new bool[3];
 
-    public readonly List<IInputBinding> Bindings = new();
+    public readonly List<IInputBinding> Bindings;
+    public readonly InputBindingTable Table;
+    public readonly GamepadState Gamepad = new();
     public IInputDevice? Device { get; set; }
+
+    public InputState()
+    {
+        Table = InputBindingTable.Desktop();
+        Bindings = new List<IInputBinding> { Table };
+    }
+
+    /// <summary>The unscaled length of the frame being sampled (bindings use it for rate-based sources).</summary>
+    public float FrameDelta { get; private set; } = 1f / 60f;
+
+    /// <summary>Set by the UI: the mouse is over or pressing something that takes pointer input.</summary>
+    public bool PointerOnUI { get; set; }
+
+    /// <summary>Set by the UI while a text field has focus: keyboard rows of the binding table stay quiet.</summary>
+    public bool TextEntryActive { get; set; }
     public bool DevicesEnabled { get; set; } = true;
 
     public Vector2 PointerPosition { get; set; }
@@ -172,6 +205,16 @@ public sealed class InputState
     /// <summary>Called by bindings: adds to the axis's device value this frame.</summary>
     public void AddAxis(string name, float value) { if (float.IsFinite(value)) AxisOrNew(name).Bound += value; }
 
+    /// <summary>Called by bindings: the key counts as held this frame (a gamepad button standing in for a key).</summary>
+    public void HoldKey(Key k)
+    {
+        if (k is <= Key.None or >= Key.Count) return;
+        int i = (int)k;
+        _keyHeld[i] = true;
+        _keyDown[i] = !_keyPrevious[i];
+        _keyUp[i] = false;
+    }
+
     /// <summary>Declares a button so that it reads as released rather than unknown.</summary>
     public void DeclareButton(string name) => ButtonOrNew(name);
 
@@ -194,15 +237,17 @@ public sealed class InputState
     /// <summary>Samples devices, bindings and code input for the new frame.</summary>
     public void BeginFrame(float smoothingDelta = 1f / 60f)
     {
+        FrameDelta = smoothingDelta;
         PointerDelta = Vector2.Zero;
         Scroll = 0f;
         TypedText = "";
         if (DevicesEnabled) Device?.Poll(this);
-        else { Array.Clear(_keyDevice); Array.Clear(_pointerDevice); }
+        else { Array.Clear(_keyDevice); Array.Clear(_pointerDevice); Gamepad.Clear(); }
 
         for (int i = 0; i < KeyCount; i++)
         {
             bool prev = _keyHeld[i];
+            _keyPrevious[i] = prev;
             // A code press released before this frame still holds for this one frame.
             bool now = _keyDevice[i] || _keyProgram[i] || _keyPending[i];
             _keyHeld[i] = now;

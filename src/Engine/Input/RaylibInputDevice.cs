@@ -46,5 +46,53 @@ public sealed class RaylibInputDevice : IInputDevice
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));
         state.TypedText = typed.ToString();
+        PollGamepad(state.Gamepad);
+    }
+
+    static readonly (GamepadButton Ours, Raylib_cs.GamepadButton Theirs)[] PadButtons =
+    {
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2),
+        (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Guide, Raylib_cs.GamepadButton.Middle),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    };
+
+    int _pad = -1;
+
+    /// <summary>Reads the first connected pad; raylib's stick y grows downward and its triggers rest at -1.</summary>
+    void PollGamepad(GamepadState pad)
+    {
+        if (_pad < 0 || !RL.IsGamepadAvailable(_pad))
+        {
+            _pad = -1;
+            for (int i = 0; i < 4; i++) if (RL.IsGamepadAvailable(i)) { _pad = i; break; }
+            if (_pad < 0)
+            {
+                if (pad.Connected) { pad.Clear(); pad.Connected = false; }
+                return;
+            }
+            pad.Name = RL.GetGamepadName_(_pad);
+        }
+        pad.Connected = true;
+        foreach (var (ours, theirs) in PadButtons) pad.SetButton(ours, RL.IsGamepadButtonDown(_pad, theirs));
+        pad.SetAxis(GamepadAxis.LeftX, RL.GetGamepadAxisMovement(_pad, Raylib_cs.GamepadAxis.LeftX));
+        pad.SetAxis(GamepadAxis.LeftY, -RL.GetGamepadAxisMovement(_pad, Raylib_cs.GamepadAxis.LeftY));
+        pad.SetAxis(GamepadAxis.RightX, RL.GetGamepadAxisMovement(_pad, Raylib_cs.GamepadAxis.RightX));
+        pad.SetAxis(GamepadAxis.RightY, -RL.GetGamepadAxisMovement(_pad, Raylib_cs.GamepadAxis.RightY));
+        pad.SetAxis(GamepadAxis.LeftTrigger, (RL.GetGamepadAxisMovement(_pad, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        pad.SetAxis(GamepadAxis.RightTrigger, (RL.GetGamepadAxisMovement(_pad, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 }

@@ -34,6 +34,13 @@ public interface IRenderer
     Vector2 MeasureText(Font? font, string text, float size, float spacing = 0f);
     void PushClip(Rect rect);
     void PopClip();
+
+    // ---- 2D for the UI (same pixels: top-left origin, y down) ----
+    /// <summary>Triangles (three vertices each) textured with texture coordinates (v from the top); a null texture draws plain colour.</summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors);
+    /// <summary>One line of text (no line breaks) with its top-left corner at the position, glyphs rasterised near the size for sharp edges.</summary>
+    void DrawTextRun(Font? font, ReadOnlySpan<char> text, Vector2 position, float size, Color color, float spacing = 0f);
+    Vector2 MeasureTextRun(Font? font, ReadOnlySpan<char> text, float size, float spacing = 0f);
 }
 
 /// <summary>The renderer of headless runs: draws nothing, measures text with a fixed advance.</summary>

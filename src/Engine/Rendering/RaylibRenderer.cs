@@ -72,6 +72,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             var path = _screenshot;
             _screenshot = null;
+            // 2D drawing is batched; without a flush the screenshot would miss it.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
             var img = RL.LoadImageFromScreen();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

@@ -1,0 +1,101 @@
+namespace Bravo.Game.Tests.Core;
+
+/// <summary>An energy store that only records what it was given.</summary>
+sealed class FakeEnergy : ITimedValueStore
+{
+    public int Added;
+    public string Kind => "energy";
+    public int Amount => Added;
+    public int Maximum => 30;
+    public TimeSpan RefillInterval => TimeSpan.FromMinutes(10);
+    public void Add(int units) => Added += units;
+    public bool Use(int units) => false;
+    public TimeSpan TimeToNextUnit => TimeSpan.Zero;
+    public float BarValue => 1f;
+#pragma warning disable CS0067 // never raised by the fake
+    public event Action<string, int>? AmountChanged;
+    public event Action<string, TimeSpan>? TimeLeftChanged;
+#pragma warning restore CS0067
+}
+
+static class SaveKit
+{
+    public static FakeEnergy InstallEnergy()
+    {
+        var fake = new FakeEnergy();
+        PlatformServices.Energy = fake;
+        return fake;
+    }
+
+    /// <summary>A holder on a fresh object, started the way a scene starts it.</summary>
+    public static DataHandler NewHolder() => new SceneObject("DataHandler").AddComponent<DataHandler>();
+
+    public static string SaveFile => SaveLoadManager.FilePath;
+
+    public static int LogCount(string text) => Log.Recent().Count(l => l.Contains(text, StringComparison.Ordinal));
+}
+
+/// <summary>
+/// Writes binary remoting streams record by record, so tests can build files the game's writer never would.
+/// </summary>
+sealed class NrbfBuilder
+{
+    readonly MemoryStream _ms = new();
+    readonly BinaryWriter _w;
+
+    public NrbfBuilder() { _w = new BinaryWriter(_ms); }
+
+    public byte[] Bytes() { _w.Flush(); return _ms.ToArray(); }
+
+    public NrbfBuilder Header(int rootId = 1)
+    {
+        _w.Write((byte)0); _w.Write(rootId); _w.Write(-1); _w.Write(1); _w.Write(0);
+        return this;
+    }
+
+    public NrbfBuilder Library(int id = 2, string name = "Lib")
+    {
+        _w.Write((byte)12); _w.Write(id); _w.Write(name);
+        return this;
+    }
+
+    /// <summary>A class with its member layout; members are (name, type code, extra info writer).</summary>
+    public NrbfBuilder Class(int id, string name, params (string Name, byte Type, Action<BinaryWriter>? Info)[] members)
+    {
+        _w.Write((byte)5); _w.Write(id); _w.Write(name); _w.Write(members.Length);
+        foreach (var m in members) _w.Write(m.Name);
+        foreach (var m in members) _w.Write(m.Type);
+        foreach (var m in members) m.Info?.Invoke(_w);
+        _w.Write(2);
+        return this;
+    }
+
+    public static (string, byte, Action<BinaryWriter>?) IntMember(string name) => (name, 0, w => w.Write((byte)8));
+    public static (string, byte, Action<BinaryWriter>?) FloatMember(string name) => (name, 0, w => w.Write((byte)11));
+    public static (string, byte, Action<BinaryWriter>?) StringMember(string name) => (name, 1, null);
+    public static (string, byte, Action<BinaryWriter>?) ClassMember(string name, string cls) => (name, 4, w => { w.Write(cls); w.Write(2); });
+
+    public NrbfBuilder Int(int v) { _w.Write(v); return this; }
+    public NrbfBuilder Float(float v) { _w.Write(v); return this; }
+    public NrbfBuilder String(int id, string s) { _w.Write((byte)6); _w.Write(id); _w.Write(s); return this; }
+    public NrbfBuilder Ref(int id) { _w.Write((byte)9); _w.Write(id); return this; }
+    public NrbfBuilder Null() { _w.Write((byte)10); return this; }
+    public NrbfBuilder Nulls(int count) { _w.Write((byte)14); _w.Write(count); return this; }
+
+    /// <summary>A single-dimensional array of a class, without its elements.</summary>
+    public NrbfBuilder ClassArray(int id, string elementClass, int length)
+    {
+        _w.Write((byte)7); _w.Write(id); _w.Write((byte)0); _w.Write(1); _w.Write(length);
+        _w.Write((byte)4); _w.Write(elementClass); _w.Write(2);
+        return this;
+    }
+
+    public NrbfBuilder IntArray(int id, params int[] values)
+    {
+        _w.Write((byte)15); _w.Write(id); _w.Write(values.Length); _w.Write((byte)8);
+        foreach (var v in values) _w.Write(v);
+        return this;
+    }
+
+    public NrbfBuilder End() { _w.Write((byte)11); return this; }
+}

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Bravo.Engine;
+global using Xunit;
