@@ -33,7 +33,16 @@ sealed class PhysicsSettling : BenchCase
     public override double? GoalMs => 2.0;
     public override int WarmupFrames => 5;
     public override int MeasuredFrames => 250;
-    public override void Setup(EngineHost host) => PhysicsLevel.Build(300);
+
+    public override void Setup(EngineHost host)
+    {
+        // Warm the code up on a throwaway pile first: the measured part is the level's first five seconds.
+        PhysicsLevel.Build(300);
+        host.Step(300, Clock.PhysicsStep);
+        foreach (var root in Scenes.Active!.Roots.ToArray()) Objects.DestroyNow(root);
+        host.Step(1, Clock.PhysicsStep);
+        PhysicsLevel.Build(300);
+    }
     public override void Frame(EngineHost host) => host.Step(1, Clock.PhysicsStep); // one frame = one physics step
 }
 
@@ -67,7 +76,8 @@ sealed class PhysicsRays : PhysicsQueryCase
 {
     public override string Name => "physics.rays_10000_against_level";
     public override double? GoalMs => 5.0;
-    public override int WarmupFrames => 20;
+    // Long enough for the runtime to finish optimising the query code (it recompiles hot methods in steps).
+    public override int WarmupFrames => 150;
     public override int MeasuredFrames => 100;
     readonly Vector3[] _origins = new Vector3[10_000], _dirs = new Vector3[10_000];
     public int Hits;
