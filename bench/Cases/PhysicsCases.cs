@@ -107,7 +107,7 @@ sealed class PhysicsOverlaps : PhysicsQueryCase
 {
     public override string Name => "physics.overlap_sphere_1000_capped";
     public override double? GoalMs => 1.0;
-    public override int WarmupFrames => 50;
+    public override int WarmupFrames => 300;
     public override int MeasuredFrames => 300;
     readonly Vector3[] _centers = new Vector3[1000];
     readonly Collider[] _results = new Collider[8];

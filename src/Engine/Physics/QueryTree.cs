@@ -444,35 +444,50 @@ internal sealed class QueryTree
         return (tmax >= float.MaxNative(tmin, 0f)) & (tmin <= maxDistance);
     }
 
-    /// <summary>Visits shapes whose boxes overlap the box.</summary>
-    public bool Box<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, ITreeVisitor
+    /// <summary>Visits shapes whose boxes overlap the box (four children tested at a time).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public unsafe bool Box<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, ITreeVisitor
     {
-        if (_count == 0) return true;
-        Span<int> stack = stackalloc int[96];
+        if (_count == 0 || _wideNodes == 0) return true;
+        var qminX = Vector128.Create(min.X); var qminY = Vector128.Create(min.Y); var qminZ = Vector128.Create(min.Z);
+        var qmaxX = Vector128.Create(max.X); var qmaxY = Vector128.Create(max.Y); var qmaxZ = Vector128.Create(max.Z);
+        const int Depth = 128;
+        int* stack = stackalloc int[Depth];
         int sp = 0;
         stack[sp++] = 0;
         float unused = 0f;
-        while (sp > 0)
+        fixed (float* boxes = _wideBox)
+        fixed (int* children = _wideChild)
         {
-            int node = stack[--sp];
-            int k = node * 6;
-            if (_box[k] > max.X || _box[k + 3] < min.X || _box[k + 1] > max.Y || _box[k + 4] < min.Y || _box[k + 2] > max.Z || _box[k + 5] < min.Z) continue;
-            int first = _first[node];
-            if (first < 0)
+            while (sp > 0)
             {
-                int start = ~first, n = _second[node];
-                for (int i = 0; i < n; i++)
+                int w = stack[--sp];
+                float* b = boxes + w * 24;
+                var ok = Vector128.LessThanOrEqual(Vector128.Load(b), qmaxX) & Vector128.LessThanOrEqual(Vector128.Load(b + 4), qmaxY)
+                       & Vector128.LessThanOrEqual(Vector128.Load(b + 8), qmaxZ) & Vector128.GreaterThanOrEqual(Vector128.Load(b + 12), qminX)
+                       & Vector128.GreaterThanOrEqual(Vector128.Load(b + 16), qminY) & Vector128.GreaterThanOrEqual(Vector128.Load(b + 20), qminZ);
+                uint mask = Vector128.ExtractMostSignificantBits(ok) & _wideValid[w];
+                int* ch = children + w * 4;
+                for (int i = 0; i < 4; i++)
                 {
-                    var s = _items[start + i];
-                    var b = s.WorldBoundingBox;
-                    if (b.Min.X > max.X || b.Max.X < min.X || b.Min.Y > max.Y || b.Max.Y < min.Y || b.Min.Z > max.Z || b.Max.Z < min.Z) continue;
-                    if (!visitor.Visit(s, _owners[start + i], in _frames[start + i], ref unused)) return false;
+                    if ((mask & (1u << i)) == 0) continue;
+                    int c = ch[i];
+                    if (c >= 0)
+                    {
+                        if (sp < Depth) stack[sp++] = c;
+                        continue;
+                    }
+                    int leaf = -2 - c;
+                    int start = ~_first[leaf], n = _second[leaf];
+                    for (int k = 0; k < n; k++)
+                    {
+                        var s = _items[start + k];
+                        var bb = s.WorldBoundingBox;
+                        if (bb.Min.X > max.X || bb.Max.X < min.X || bb.Min.Y > max.Y || bb.Max.Y < min.Y || bb.Min.Z > max.Z || bb.Max.Z < min.Z) continue;
+                        if (!visitor.Visit(s, _owners[start + k], in _frames[start + k], ref unused)) return false;
+                    }
                 }
-                continue;
             }
-            if (sp + 2 > stack.Length) { stack[sp++] = first; continue; }
-            stack[sp++] = _second[node];
-            stack[sp++] = first;
         }
         return true;
     }
