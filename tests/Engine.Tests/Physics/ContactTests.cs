@@ -124,6 +124,28 @@ public class ContactTests : IDisposable
         Assert.Contains("Ground.cexit:Crate", ContactLog.Journal);
     }
 
+    sealed class Hover : Component
+    {
+        protected override void OnPhysicsStep()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MovePosition(rb.Position + new Vector3(0.001f, 0, 0));
+        }
+    }
+
+    [Fact]
+    public void A_body_placed_every_step_keeps_one_contact_instead_of_touching_anew()
+    {
+        var ground = Primitives.Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "Ground");
+        var box = Primitives.DynamicBox(new Vector3(0, 0.5f, 0), Vector3.One, name: "Crate");
+        box.Object.AddComponent<ContactLog>();
+        box.Object.AddComponent<Hover>();
+        _host.RunFor(2f);
+        Assert.Equal(1, ContactLog.Journal.Count(l => l == "Crate.center:Ground"));
+        Assert.DoesNotContain("Crate.cexit:Ground", ContactLog.Journal);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void Contacts_of_a_child_collider_reach_the_body_object_once_per_step()
     {
