@@ -225,11 +225,12 @@ public sealed class SphereCollider : Collider
 /// <summary>Axis of a capsule or cylinder in the object's local space.</summary>
 public enum ColliderAxis { X, Y, Z }
 
-/// <summary>A capsule of <see cref="Radius"/> and total <see cref="Height"/> (caps included) along <see cref="Direction"/>.</summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>A collider with a radius and a height along an axis (capsules and cylinders).</summary>
+public abstract class RoundCollider : Collider
 {
-    float _radius = 0.5f, _height = 2f;
-    ColliderAxis _direction = ColliderAxis.Y;
+    private protected float _radius = 0.5f, _height;
+
+    private protected RoundCollider(float height) { _height = height; }
 
     public float Radius
     {
@@ -242,6 +243,14 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set => SetShape(ref _height, value);
     }
+}
+
+/// <summary>A capsule of <see cref="RoundCollider.Radius"/> and total <see cref="RoundCollider.Height"/> (caps included) along <see cref="Direction"/>.</summary>
+public sealed class CapsuleCollider : RoundCollider
+{
+    ColliderAxis _direction = ColliderAxis.Y;
+
+    public CapsuleCollider() : base(2f) { }
 
     public ColliderAxis Direction
     {
@@ -284,22 +293,10 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-/// <summary>A cylinder of <see cref="Radius"/> and <see cref="Height"/> along the object's y axis.</summary>
-public sealed class CylinderCollider : Collider
+/// <summary>A cylinder of <see cref="RoundCollider.Radius"/> and <see cref="RoundCollider.Height"/> along the object's y axis.</summary>
+public sealed class CylinderCollider : RoundCollider
 {
-    float _radius = 0.5f, _height = 1f;
-
-    public float Radius
-    {
-        get => _radius;
-        set => SetShape(ref _radius, value);
-    }
-
-    public float Height
-    {
-        get => _height;
-        set => SetShape(ref _height, value);
-    }
+    public CylinderCollider() : base(1f) { }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 localCenter, out Quaternion localRotation, out float volume)
     {
