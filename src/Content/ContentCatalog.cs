@@ -18,6 +18,7 @@ public static class ContentCatalog
             Bravo.Game.GameStartup.Register();
             DemoScene.Register();
             RigDemoScene.Register();
+            PhysicsDemoScene.Register();
             UISampleScene.Register();
             AdsDemoScene.Register();
             LevelAudio.Register();

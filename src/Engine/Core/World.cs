@@ -228,6 +228,12 @@ public sealed class World
     public T GetSystem<T>() where T : EngineSystem, new()
     {
         if (_systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        return CreateSystem<T>();
+    }
+
+    // Kept apart from the lookup so the common path allocates nothing (the sort lambda captures the new system).
+    T CreateSystem<T>() where T : EngineSystem, new()
+    {
         var sys = new T { World = this };
         _systemByType[typeof(T)] = sys;
         int i = _systems.FindIndex(x => x.Order > sys.Order);

@@ -105,21 +105,6 @@ public sealed class Statics
     public readonly string? combatSnapShot = null;
     public readonly string? gameoverSnapShot = null;
 
-    /// <summary>
-    /// The stable hash a parameter name is known by (32-bit FNV-1a over the name's UTF-16 units), the same
-    /// on every run and machine so hashes can be stored and compared.
-    /// </summary>
-    public static int StringToHash(string name)
-    {
-        unchecked
-        {
-            uint h = 2166136261;
-            foreach (char c in name)
-            {
-                h ^= c;
-                h *= 16777619;
-            }
-            return (int)h;
-        }
-    }
+    /// <summary>The hash the animator knows a parameter or state name by.</summary>
+    public static int StringToHash(string name) => Animator.Hash(name);
 }
