@@ -5,4 +5,6 @@ public class Weapon : Component
 {
     /// <summary>The gun has a scope.</summary>
     public bool hasScope;
+    /// <summary>The third-person muzzle flash.</summary>
+    public ParticleEmitter? muzzleFlash;
 }

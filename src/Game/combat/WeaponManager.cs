@@ -10,6 +10,9 @@ public class WeaponManager : Component
     /// <summary>The gun in the hands.</summary>
     public Weapon? weapon;
 
+    /// <summary>The final-shot target, read by the kill-camera bullet.</summary>
+    public Collider? targetCollider;
+
     /// <summary>The pickup the player stands in.</summary>
     public PickUp? pickupObject;
 

@@ -8,4 +8,6 @@ public class CharacterController : Component
 
     /// <summary>While set, every step forces aiming on (the final-shot camera sets it).</summary>
     public bool debugAim;
+    public Animator? anim;
+    public AnimatorHook? animHook;
 }
