@@ -27,19 +27,19 @@ public static class SandboxScene
 
         Sun(new Color(1f, 0.96f, 0.88f), 1.15f, 48f, -30f);
 
-        var ground = Block("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.42f, 0.44f, 0.36f));
+        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.42f, 0.44f, 0.36f));
         ground.Tag = "Ground";
 
         var crate = new Color(0.6f, 0.45f, 0.27f);
         var concrete = new Color(0.62f, 0.62f, 0.64f);
         // Low cover to crouch behind and high cover to lean out of, at the distances a fight starts.
-        Block("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete);
-        Block("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f);
-        Block("Cover High", new Vector3(0, 1.1f, 7), new Vector3(2.4f, 2.2f, 0.8f), concrete);
-        Block("Crate A", new Vector3(-8, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), crate, 10f);
-        Block("Crate B", new Vector3(-7, 0.45f, 10.2f), new Vector3(0.9f, 0.9f, 0.9f), crate, -25f);
-        Block("Crate C", new Vector3(8, 0.6f, 11), new Vector3(1.2f, 1.2f, 1.2f), crate, 30f);
-        Block("Wall", new Vector3(0, 1.5f, 16), new Vector3(22, 3f, 0.6f), new Color(0.55f, 0.5f, 0.46f));
+        Solid("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete);
+        Solid("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f);
+        Solid("Cover High", new Vector3(0, 1.1f, 7), new Vector3(2.4f, 2.2f, 0.8f), concrete);
+        Solid("Crate A", new Vector3(-8, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), crate, 10f);
+        Solid("Crate B", new Vector3(-7, 0.45f, 10.2f), new Vector3(0.9f, 0.9f, 0.9f), crate, -25f);
+        Solid("Crate C", new Vector3(8, 0.6f, 11), new Vector3(1.2f, 1.2f, 1.2f), crate, 30f);
+        Solid("Wall", new Vector3(0, 1.5f, 16), new Vector3(22, 3f, 0.6f), new Color(0.55f, 0.5f, 0.46f));
 
         var spawn = new SceneObject("Spawn Point");
         spawn.Transform.Position = SpawnPosition;
@@ -57,6 +57,10 @@ public static class SandboxScene
         var bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.Mesh = Mesh.Capsule;
         bodyRenderer.Material = new Material(new Color(0.24f, 0.36f, 0.5f), "Player");
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
         var health = player.AddComponent<CharacterHealth>();
         var actor = player.AddComponent<Actor>();
         actor.actorName = "Player";
@@ -76,6 +80,14 @@ public static class SandboxScene
         cam.Transform.LookAt(SpawnPosition + new Vector3(0, 1.2f, 6f));
 
         new SceneObject("Game Manager").AddComponent<GameManager>();
+    }
+
+    /// <summary>A box that bullets and bodies meet: the block with a collider of its size.</summary>
+    static SceneObject Solid(string name, Vector3 pos, Vector3 size, Color color, float yaw = 0f)
+    {
+        var o = Block(name, pos, size, color, yaw);
+        o.AddComponent<BoxCollider>();
+        return o;
     }
 
     /// <summary>What the persistent root scene provides: the saved game, configuration and analytics, ads, the overlay and the scene switcher.</summary>

@@ -25,7 +25,7 @@ public class LootDrop : Component
     /// <summary>Threshold of a roll, 0 to 100.</summary>
     public int dropChance;
 
-    /// <summary>Makes <see cref="maxReward"/> rolls, then creates each won prize's drop object near the owner with the prize's amount.</summary>
+    /// <summary>Makes <see cref="maxReward"/> rolls, then throws each won prize's drop object onto the ground within 3 m of the owner, carrying the prize's amount.</summary>
     public void DropTheLoot()
     {
         for (int i = 0; i < maxReward; i++)
@@ -44,7 +44,9 @@ public class LootDrop : Component
                 var drop = Objects.Instantiate(template, origin, Quaternion.Identity);
                 if (drop.GetComponentInChildren<PickUp>(includeInactive: true) is { } pickup) pickup.amount = prize.amount;
                 var offset = Rng.InsideUnitSphere * 3f;
-                drop.Transform.Position = new Vector3(origin.X + offset.X, origin.Y, origin.Z + offset.Z);
+                var target = new Vector3(origin.X + offset.X, origin.Y, origin.Z + offset.Z);
+                if (Physics.Raycast(target + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var ground, 10f)) target = ground.Point;
+                drop.Transform.TweenJump(target, 2f, 1, 1f);
             }
         }
     }

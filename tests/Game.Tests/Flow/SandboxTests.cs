@@ -21,6 +21,10 @@ public class SandboxTests
             Assert.Contains(manager.updates!, u => u is TimeManager);
             Assert.NotNull(SoundManager.Instance);
             Assert.NotNull(manager.MainCamera);
+            Assert.True(Physics.Raycast(new Vector3(3, 5, -6), -Vector3.UnitY, out var ground, 10f));
+            Assert.Equal(0f, ground.Point.Y, 3);
+            Assert.True(Physics.Raycast(new Vector3(0, 1, -10), Vector3.UnitZ, out var hit, 30f));
+            Assert.Same(manager.PlayerMain, hit.Collider.Object);
             Assert.Equal(1, Prefs.GetInt("start_chapter_1level_1"));
             Assert.Equal(SoundManager.NormalSnapshotName, SoundManager.Instance!.GameplayMixer!.CurrentSnapshot!.Name);
 

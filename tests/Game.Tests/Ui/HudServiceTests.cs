@@ -116,8 +116,28 @@ public class HudServiceTests
         dropper.maxReward = 5;
         dropper.dropChance = 100;
         dropper.lootToDrop = new() { new LootCurrency { name = "Nothing", dropChance = 0, amount = 1 }, new LootCurrency { name = "Nowhere", dropChance = 3, amount = 7 } };
+        Assets.RegisterTemplate("Tests/Nowhere", () =>
+        {
+            var coin = new SceneObject("Nowhere");
+            coin.AddComponent<ObjectPickup>();
+            return coin;
+        });
+        RuntimeResources.Instance!.dropObjects = new[] { "Tests/Nowhere" };
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(10, -1, 10);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        level.Host.Step(1);
         dropper.DropTheLoot();
         Assert.Equal(5, dropper.prizesToClaim.Count);
+        var drops = Find.All<ObjectPickup>();
+        Assert.Equal(dropper.prizesToClaim.Count(p => p.name == "Nowhere"), drops.Count);
+        level.Host.RunFor(1.1f);
+        Assert.All(drops, d =>
+        {
+            Assert.Equal(7, d.amount);
+            Assert.Equal(-0.5f, d.Transform.Position.Y, 2);
+            Assert.InRange(Vector2.Distance(new Vector2(d.Transform.Position.X, d.Transform.Position.Z), new Vector2(10, 10)), 0f, 3f);
+        });
 
         // The first entry wins a draw of 0 despite its weight of 0: the test includes equality.
         Rng.Seed(3);
