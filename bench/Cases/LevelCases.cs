@@ -28,15 +28,17 @@ sealed class PooledOneShots : BenchCase
 {
     public override string Name => "level.pooled_one_shots_5_per_frame";
     SoundManager? _sound;
+    SoundClip? _clip;
 
     public override void Setup(EngineHost host)
     {
         _sound = new SceneObject("Sound").AddComponent<SoundManager>();
+        _clip = SoundLibrary.Get("Impact/Metal");
     }
 
     public override void Frame(EngineHost host)
     {
-        for (int i = 0; i < 5; i++) _sound!.PlayClipAt(null, new Vector3(i, 0, 0), 1f, 30f);
+        for (int i = 0; i < 5; i++) _sound!.PlayClipAt(_clip, new Vector3(i, 0, 0), 1f, 30f);
         host.Step();
     }
 }
