@@ -41,12 +41,14 @@ public static class CharacterKit
     /// A character model: the primitive rig with a kinematic trigger hit box on each ragdoll bone, each with
     /// its <see cref="BodyPart"/>, and a <see cref="Ragdoll"/>; optionally a rifle in the right hand.
     /// </summary>
-    public static SceneObject Model(string name, HumanoidLook look, int hitboxLayer, bool severableHead, bool rifle, Transform? parent = null, AnimGraph? graph = null)
+    public static SceneObject Model(string name, HumanoidLook look, int hitboxLayer, bool severableHead, bool rifle, Transform? parent = null, AnimGraph? graph = null, bool active = true)
     {
         var model = HumanoidRig.Build(name, look, parent, graph);
+        model.SetActive(false);
         AddHitboxes(model.Transform, hitboxLayer, severableHead);
         model.AddComponent<Ragdoll>();
         if (rifle && model.Transform.FindDeep(HumanoidRig.WeaponHolder) is { } holder) Rifle(holder);
+        if (active) model.SetActive(true);
         return model;
     }
 
@@ -131,6 +133,8 @@ public static class CharacterKit
     public static CharacterController Player(Vector3 position, float yaw = 0f)
     {
         var player = new SceneObject("Player") { Tag = Statics.Instance.playerTag, Layer = GameLayers.Character };
+        // Assembled inactive, so every component wakes up with its neighbours already in place.
+        player.SetActive(false);
         player.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         var body = CharacterBody.Add(player, BodyRadius, BodyHeight, BodyMass);
         body.GroundMask = GameLayers.WalkableMask;
@@ -170,6 +174,7 @@ public static class CharacterKit
         source.MaxDistance = 25f;
         steps.footSource = source;
         steps.waterRipples = WaterFoam(player.Transform);
+        player.SetActive(true);
         return controller;
     }
 
@@ -206,6 +211,7 @@ public static class CharacterKit
     {
         var values = Assets.Load<CameraValues>(CameraValuesPath) ?? new CameraValues();
         var rig = new SceneObject("Camera Rig");
+        rig.SetActive(false);
         rig.Transform.SetPositionAndRotation(controller.Transform.Position, MathX.Euler(0f, controller.Transform.EulerAngles.Y, 0f));
         var pivot = new SceneObject("Pivot", rig.Transform);
         pivot.Transform.LocalPosition = new Vector3(0f, values.normalY, 0f);
@@ -238,6 +244,7 @@ public static class CharacterKit
         cam.AddComponent<CameraBrain>().DefaultBlend = 0f;
         cam.AddComponent<CameraShaker>();
         cam.AddComponent<SoundListener>();
+        rig.SetActive(true);
         return handler;
     }
 
@@ -251,7 +258,7 @@ public static class CharacterKit
     /// </summary>
     public static TrainingDummy Dummy(string name, Vector3 position, float yaw, bool ragdoll, float health = 150f)
     {
-        var model = Model(name, HumanoidLook.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true, graph: CharacterGraphs.Controller());
+        var model = Model(name, HumanoidLook.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true, graph: CharacterGraphs.Controller(), active: false);
         model.Layer = GameLayers.Character;
         model.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         var capsule = model.AddComponent<CapsuleCollider>();
@@ -270,7 +277,9 @@ public static class CharacterKit
         h.disableCollider = true;
         h.healthBarOffset = new Vector3(0f, 2.2f, 0f);
         h.deathSound = SoundLibrary.Get("Voice/Death");
-        return model.AddComponent<TrainingDummy>();
+        var dummy = model.AddComponent<TrainingDummy>();
+        model.SetActive(true);
+        return dummy;
     }
 }
 

@@ -46,6 +46,9 @@ public class BodyPart : Component
         characterHealth ??= GetComponentInParent<ObjectHealth>();
     }
 
+    // A character assembled piece by piece at run time gets its health after its hit boxes.
+    protected override void OnStart() => characterHealth ??= GetComponentInParent<ObjectHealth>();
+
     public void DealDamage() { }
 
     /// <summary>A bullet or single hit; no team test (the shooter decides whom to hurt).</summary>
