@@ -16,8 +16,9 @@ public sealed class RagdollPhysics : IRagdollPhysics
 {
     public static readonly RagdollPhysics Instance = new();
 
-    // Angular drag settles a body lying on the ground within a second or two instead of rocking on its limbs.
-    const float LimbDrag = 0.05f, LimbAngularDrag = 3f, LimbMaxSpin = 20f;
+    // Some angular drag settles a body on the ground within a second or two instead of rocking on its limbs;
+    // much more stiffens a falling body enough to leave it sitting up.
+    const float LimbDrag = 0.05f, LimbAngularDrag = 1.5f, LimbMaxSpin = 20f;
     // The world solves in few passes. Limbs that resist turning, and limits stiffer than the physics engine's
     // defaults, keep a chain of light limbs on heavy ones from stretching and folding past its limits on impact.
     const float LimbInertiaScale = 4f;
