@@ -21,6 +21,8 @@ public static class ContentCatalog
             PhysicsDemoScene.Register();
             UISampleScene.Register();
             AdsDemoScene.Register();
+            LevelAudio.Register();
+            SandboxScene.Register();
         }
     }
 }

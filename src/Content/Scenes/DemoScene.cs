@@ -1,3 +1,5 @@
+using static Bravo.Content.SceneKit;
+
 namespace Bravo.Content;
 
 /// <summary>A small lit yard: ground, a few crates and pillars, and a camera that circles them.</summary>
@@ -13,12 +15,7 @@ public static class DemoScene
         RenderSettings.FogColor = new Color(0.66f, 0.72f, 0.8f);
         RenderSettings.FogDensity = 0.012f;
 
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.Intensity = 1.1f;
-        sun.Transform.Rotation = MathX.Euler(50f, -35f, 0f);
+        Sun(new Color(1f, 0.95f, 0.85f), 1.1f, 50f, -35f);
 
         var ground = Block("Ground", new Vector3(0, -0.05f, 0), new Vector3(60, 0.1f, 60), new Color(0.36f, 0.42f, 0.3f));
         ground.Tag = "Ground";
@@ -49,21 +46,6 @@ public static class DemoScene
         orbit.Center = new Vector3(0, 1, 2);
         orbit.Radius = 13f;
         orbit.Height = 6f;
-    }
-
-    static SceneObject Block(string name, Vector3 pos, Vector3 size, Color color, float yaw = 0f)
-        => Shape(name, Mesh.Cube, pos, size, color, yaw);
-
-    static SceneObject Shape(string name, Mesh mesh, Vector3 pos, Vector3 size, Color color, float yaw = 0f)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = pos;
-        o.Transform.Rotation = MathX.Euler(0, yaw, 0);
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = new Material(color, name);
-        return o;
     }
 }
 

@@ -80,11 +80,11 @@ public sealed class World
         MainThread.Drain();
         RunSceneOperations();
         InputState.BeginFrame(deltaSeconds);
-        foreach (var s in _systems) Guard(s, "FrameBegin", static s => s.CallFrameBegin());
+        foreach (var s in SystemSteps) Guard(s, "FrameBegin", static s => s.CallFrameBegin());
 
         if (_suspenders.Count > 0)
         {
-            foreach (var s in _systems) Guard(s, "SuspendedFrame", static s => s.CallSuspendedFrame());
+            foreach (var s in SystemSteps) Guard(s, "SuspendedFrame", static s => s.CallSuspendedFrame());
             Renderer.Render(this);
             Interlocked.Increment(ref _framesCompleted);
             return;
@@ -104,16 +104,16 @@ public sealed class World
         FrameList.Run(FrameStep);
         Delayed.Run();
         Routines.RunFramePhase();
-        foreach (var s in _systems) Guard(s, "AfterFrame", static s => s.CallAfterFrame());
+        foreach (var s in SystemSteps) Guard(s, "AfterFrame", static s => s.CallAfterFrame());
         RunPendingStarts();
         LateList.Run(LateStep);
-        foreach (var s in _systems) Guard(s, "AfterLateFrame", static s => s.CallAfterLateFrame());
+        foreach (var s in SystemSteps) Guard(s, "AfterLateFrame", static s => s.CallAfterLateFrame());
 
         Renderer.Render(this);
 
         Routines.RunEndOfFramePhase();
         RunDestroys();
-        foreach (var s in _systems) Guard(s, "FrameEnd", static s => s.CallFrameEnd());
+        foreach (var s in SystemSteps) Guard(s, "FrameEnd", static s => s.CallFrameEnd());
         PrefStore.FlushIfDirty();
         Interlocked.Increment(ref _framesCompleted);
     }
@@ -166,7 +166,7 @@ public sealed class World
             {
                 if (steps > 1) RunPendingStarts();
                 PhysicsList.Run(PhysicsStepCall);
-                foreach (var s in _systems)
+                foreach (var s in SystemSteps)
                 {
                     try { s.CallPhysicsStep(step); }
                     catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.PhysicsStep"); }
@@ -217,6 +217,11 @@ public sealed class World
     // Systems
     // =====================================================================
     readonly List<EngineSystem> _systems = new();
+    EngineSystem[]? _systemSteps;
+
+    // Systems are made on first use, which can happen while the systems are being stepped (a sound asking
+    // for the main camera); a step walks the set as it was when the step began.
+    EngineSystem[] SystemSteps => _systemSteps ??= _systems.ToArray();
     readonly Dictionary<Type, EngineSystem> _systemByType = new();
 
     /// <summary>The world's system of that type, created on first use.</summary>
@@ -233,6 +238,7 @@ public sealed class World
         _systemByType[typeof(T)] = sys;
         int i = _systems.FindIndex(x => x.Order > sys.Order);
         if (i < 0) _systems.Add(sys); else _systems.Insert(i, sys);
+        _systemSteps = null;
         Guard(sys, "Started", static s => s.CallStarted());
         return sys;
     }
@@ -244,7 +250,7 @@ public sealed class World
 
     internal void DrawSystems(IRenderer renderer)
     {
-        foreach (var s in _systems)
+        foreach (var s in SystemSteps)
         {
             try { s.CallDraw(renderer); }
             catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.Draw"); }
@@ -441,7 +447,7 @@ public sealed class World
 
     internal void LayerChanged(SceneObject obj)
     {
-        foreach (var s in _systems) s.CallLayerChanged(obj);
+        foreach (var s in SystemSteps) s.CallLayerChanged(obj);
     }
 
     /// <summary>Loaded scenes in load order, then the scene of objects kept across loads.</summary>
@@ -525,7 +531,7 @@ public sealed class World
         scene.IsLoaded = false;
         scene.Awake = false;
         _scenes.Remove(scene);
-        foreach (var s in _systems) Guard(s, "SceneUnloaded", x => x.CallSceneUnloaded(scene));
+        foreach (var s in SystemSteps) Guard(s, "SceneUnloaded", x => x.CallSceneUnloaded(scene));
         if (_active == scene)
         {
             _active = null;
@@ -706,7 +712,7 @@ public sealed class World
     public void Shutdown()
     {
         ForEachLive(c => c.CallAppQuit(), "OnAppQuit");
-        foreach (var s in _systems) Guard(s, "Shutdown", static s => s.CallShutdown());
+        foreach (var s in SystemSteps) Guard(s, "Shutdown", static s => s.CallShutdown());
         PrefStore.Flush();
     }
 

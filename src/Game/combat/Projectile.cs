@@ -1,0 +1,7 @@
+namespace Bravo.Game;
+
+/// <summary>The kill-camera bullet. Only its target, set by the level controller, lives here so far.</summary>
+public class Projectile : Component
+{
+    public Transform? target;
+}

@@ -1,0 +1,20 @@
+namespace Bravo.Game;
+
+/// <summary>
+/// The base of components that an owner steps instead of the frame loop: the level controller ticks every one
+/// that was active when the level started, and squad, bot and wave owners tick their own members as well.
+/// </summary>
+public abstract class IUpdate : Component
+{
+    /// <summary>Set-up, called by owners that initialise their members.</summary>
+    public virtual void Init() { }
+
+    /// <summary>The per-frame step.</summary>
+    public virtual void Tick() { }
+
+    /// <summary>Suspend.</summary>
+    public virtual void Stop() { }
+
+    /// <summary>Resume.</summary>
+    public virtual void StartTick() { }
+}

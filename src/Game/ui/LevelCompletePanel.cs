@@ -1,0 +1,34 @@
+using Bravo.Engine.UI;
+
+namespace Bravo.Game;
+
+/// <summary>The story mission's end panel, inside the HUD's level-end container.</summary>
+public class LevelCompletePanel : Component
+{
+    public const string CompleteTitle = "MISSION COMPLETE REWARDS";
+    public const string FailedTitle = "MISSION FAILED";
+
+    /// <summary>The panel's title as last set, and the text that shows it.</summary>
+    public string title = "";
+    public Text? titleText;
+
+    /// <summary>Titles the panel for a won mission. The reward count-up is not built yet.</summary>
+    public void SetupLevelCompleteStats()
+    {
+        try { SetTitle(CompleteTitle); }
+        catch (Exception ex) { Log.Once("endpanel.complete", $"The mission-complete panel could not be set up: {ex.Message}", LogLevel.Error); }
+    }
+
+    /// <summary>Titles the panel for a failed mission. The failure summary is not built yet.</summary>
+    public void SetupLevelFailed()
+    {
+        try { SetTitle(FailedTitle); }
+        catch (Exception ex) { Log.Once("endpanel.failed", $"The mission-failed panel could not be set up: {ex.Message}", LogLevel.Error); }
+    }
+
+    void SetTitle(string value)
+    {
+        title = value;
+        if (titleText.Alive()) titleText!.Value = value;
+    }
+}

@@ -1,0 +1,107 @@
+using Bravo.Game.Tests.Core;
+using Bravo.Platform.Analytics;
+using Bravo.Platform.RemoteConfig;
+
+namespace Bravo.Game.Tests.Flow;
+
+/// <summary>An ad unit that is loaded on demand and counts what it was asked.</summary>
+sealed class FakeAdUnit : Admob_ad
+{
+    public bool loaded = true;
+    public int shows, hides, rewardedShows;
+    public Action? lastReward;
+    public override bool IsLoaded => loaded;
+    public override void ShowAd() => shows++;
+    public override void ShowAd(Action? onReward) { rewardedShows++; lastReward = onReward; }
+    public override void HideAd() => hides++;
+}
+
+/// <summary>
+/// A level scene in a headless world, with the persistent services beside it: the saved game, remote
+/// configuration and analytics, the ad facade with loaded fake units, the overlay canvas and the scene switcher.
+/// </summary>
+sealed class Level : IDisposable
+{
+    public readonly EngineHost Host;
+    public readonly StandIns Platform;
+    public readonly DataHandler Holder;
+    public readonly FirebaseManager Firebase;
+    public readonly AdsPluginScript Ads;
+    public readonly FakeAdUnit Interstitial, Banner, Rewarded;
+    public readonly PrisitanceCanvas Overlay;
+    public readonly CustomSceneManager Switcher;
+    public readonly SceneObject Player;
+    public PlayerCanvas? Hud;
+    public GameManager? Manager;
+
+    public Level(GameSession session = GameSession.Story, int chapter = 0, int level = 0)
+    {
+        Host = EngineHost.Headless();
+        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
+        Platform.Analytics.Start();
+        SaveKit.InstallEnergy();
+        Holder = SaveKit.NewHolder();
+        Holder.currentSession = session;
+        Holder.data!.selectedChapterIndex = chapter;
+        Holder.data.selectLvlIndex = level;
+
+        var services = new SceneObject("Services");
+        Firebase = services.AddComponent<FirebaseManager>();
+        Switcher = services.AddComponent<CustomSceneManager>();
+        var adsObject = new SceneObject("Ads");
+        Ads = adsObject.AddComponent<AdsPluginScript>();
+        Interstitial = new SceneObject("Interstitial", adsObject.Transform).AddComponent<FakeAdUnit>();
+        Banner = new SceneObject("Banner", adsObject.Transform).AddComponent<FakeAdUnit>();
+        Rewarded = new SceneObject("Rewarded", adsObject.Transform).AddComponent<FakeAdUnit>();
+        Ads.interstitial = Interstitial;
+        Ads.bannerView = Banner;
+        Ads.rewardedAd = Rewarded;
+        // As after a main-menu start: the first interstitial may show at once.
+        Ads.timeSinceFired = -Ads.interstitialTime;
+        var overlayObject = new SceneObject("Overlay");
+        Overlay = overlayObject.AddComponent<PrisitanceCanvas>();
+        Overlay.adLoading = new SceneObject("AdLoading", overlayObject.Transform);
+        Overlay.adLoading.SetActive(false);
+
+        Player = new SceneObject("Player") { Tag = "Player" };
+        Player.AddComponent<InputHandler>();
+        Player.AddComponent<CharacterHealth>();
+    }
+
+    /// <summary>Adds a HUD with its level-end container and star list.</summary>
+    public PlayerCanvas AddHud()
+    {
+        var hudObject = new SceneObject("HUD");
+        var end = new SceneObject("LevelEnd", hudObject.Transform);
+        end.AddComponent<LevelCompletePanel>();
+        end.SetActive(false);
+        var stars = new SceneObject("Objectives", hudObject.Transform).AddComponent<ObjectivesUI>();
+        Hud = hudObject.AddComponent<PlayerCanvas>();
+        Hud.levelEndPanel = end;
+        Hud.objectivesUI = stars;
+        return Hud;
+    }
+
+    public GameManager AddManager() => Manager = new SceneObject("GameManager").AddComponent<GameManager>();
+
+    public T AddManager<T>() where T : GameManager, new()
+    {
+        var m = new SceneObject("GameManager").AddComponent<T>();
+        Manager = m;
+        return m;
+    }
+
+    /// <summary>Sets an activated remote value, as a successful fetch would.</summary>
+    public void Remote(string key, object value)
+        => Firebase.remoteConfigDictionary[key] = new ConfigValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!, ValueSource.Remote);
+
+    public IReadOnlyList<string> Events => Platform.Analytics.Names;
+
+    public GameData Data => Holder.data!;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        PlatformServices.Clear();
+    }
+}
