@@ -2,7 +2,8 @@ namespace Bravo.Content;
 
 /// <summary>
 /// The primitive characters side by side: idle, aiming a rifle with hand IK and gaze, and mid-run; a zombie
-/// and a dog behind them; a lamp and a few effects. Used to look at the rig and the clip library.
+/// and a dog behind them; one more who goes limp after two seconds and falls; a lamp and a few effects. Used
+/// to look at the rig, the clip library and the ragdoll.
 /// </summary>
 public static class RigDemoScene
 {
@@ -28,6 +29,7 @@ public static class RigDemoScene
         var gr = ground.AddComponent<MeshRenderer>();
         gr.Mesh = Mesh.Cube;
         gr.Material = new Material(new Color(0.42f, 0.45f, 0.38f), "Ground");
+        ground.AddComponent<BoxCollider>();
 
         var target = new SceneObject("Aim Target");
         target.Transform.Position = new Vector3(-6f, 1.4f, 8f);
@@ -64,6 +66,13 @@ public static class RigDemoScene
         dog.Transform.Position = new Vector3(2.4f, 0, 3f);
         dog.Transform.Rotation = MathX.Euler(0, 250, 0);
         dog.AddComponent<DemoParams>().Set("MoveAmount", 1.2f);
+
+        var limp = HumanoidRig.Build("Limp", HumanoidLook.Enemy, graph: graph);
+        limp.Transform.Position = new Vector3(-0.8f, 0, 1.2f);
+        limp.Transform.Rotation = MathX.Euler(0, 150, 0);
+        limp.AddComponent<Ragdoll>();
+        var fall = limp.AddComponent<DemoCollapse>();
+        fall.Push = new Vector3(0.3f, 0.3f, 1.4f);
 
         var lamp = new SceneObject("Lamp");
         lamp.Transform.Position = new Vector3(0.5f, 2.6f, -1.5f);
@@ -213,6 +222,18 @@ public sealed class DemoAim : Component, IAnimatorIK
         a.SetIKPositionWeight(IKGoal.LeftHand, 1f);
         a.SetIKRotationWeight(IKGoal.LeftHand, 0.6f);
     }
+}
+
+/// <summary>Stands for a while, then goes limp with a push, as if shot.</summary>
+public sealed class DemoCollapse : Component
+{
+    public float Delay = 2f;
+    /// <summary>World velocity the body falls with.</summary>
+    public Vector3 Push;
+
+    protected override void OnStart() => CallLater(nameof(Collapse), Delay);
+
+    void Collapse() => GetComponent<Ragdoll>()?.SetActive(true, Push);
 }
 
 /// <summary>Makes a light flicker like a fire.</summary>

@@ -15,10 +15,15 @@ public sealed class RagdollLimb
     /// <summary>Centre of the shape in the bone's own space.</summary>
     public Vector3 Center;
     public float Mass = 1f;
-    /// <summary>How far the joint may swing from the bind pose, and twist about the bone, in degrees.</summary>
+    /// <summary>
+    /// How far the joint may swing from the bind pose, and twist about the bone, in degrees. The bind pose is
+    /// the bone with no rotation relative to its parent bone.
+    /// </summary>
     public float SwingLimit = 60f, TwistLimit = 30f;
     /// <summary>The joint bends one way only (knees, elbows).</summary>
     public bool Hinge;
+    /// <summary>A hinge's axis in the bone's space: the joint bends from the bind pose by positive turns about it, up to the swing limit.</summary>
+    public Vector3 HingeAxis = Vector3.UnitX;
 }
 
 /// <summary>
@@ -31,6 +36,7 @@ public interface IRagdollPhysics
     bool Activate(Ragdoll ragdoll, IReadOnlyList<(RagdollLimb limb, Transform bone)> limbs, Vector3 velocity);
     /// <summary>Moves the bones to where their bodies are (called every frame while active).</summary>
     void Sync(Ragdoll ragdoll);
+    /// <summary>Takes the bodies away; the limbs' bones get back the local pose they had when the ragdoll went limp.</summary>
     void Deactivate(Ragdoll ragdoll);
     /// <summary>Pushes the limb nearest a point (a shot or a blast).</summary>
     void AddImpulse(Ragdoll ragdoll, Vector3 point, Vector3 impulse);
@@ -107,7 +113,16 @@ public sealed class Ragdoll : Component
 
     protected override void OnDisabled()
     {
-        if (IsActive) SetActive(false);
+        if (!IsActive) return;
+        // Still enabled on an active object means it is being destroyed: the bodies go, but the animator stays
+        // off, since switching it on now would leave it running on a character that is about to vanish.
+        if (Enabled && Object.ActiveInHierarchy)
+        {
+            Physics?.Deactivate(this);
+            IsActive = false;
+            return;
+        }
+        SetActive(false);
     }
 }
 
@@ -125,7 +140,7 @@ public static class HumanoidRagdoll
         foreach (var side in new[] { "Left", "Right" })
         {
             s.Add(new() { Bone = side + "UpperArm", Parent = "Chest", Size = new(0.05f, HumanoidRig.Size.UpperArm, 0), Center = new(0, -HumanoidRig.Size.UpperArm / 2, 0), Mass = 2.5f, SwingLimit = 90f });
-            s.Add(new() { Bone = side + "LowerArm", Parent = side + "UpperArm", Size = new(0.04f, HumanoidRig.Size.LowerArm + 0.08f, 0), Center = new(0, -(HumanoidRig.Size.LowerArm + 0.08f) / 2, 0), Mass = 1.8f, SwingLimit = 120f, Hinge = true });
+            s.Add(new() { Bone = side + "LowerArm", Parent = side + "UpperArm", Size = new(0.04f, HumanoidRig.Size.LowerArm + 0.08f, 0), Center = new(0, -(HumanoidRig.Size.LowerArm + 0.08f) / 2, 0), Mass = 1.8f, SwingLimit = 120f, Hinge = true, HingeAxis = -Vector3.UnitX });
             s.Add(new() { Bone = side + "UpperLeg", Parent = "Hips", Size = new(0.075f, HumanoidRig.Size.UpperLeg, 0), Center = new(0, -HumanoidRig.Size.UpperLeg / 2, 0), Mass = 8f, SwingLimit = 80f });
             s.Add(new() { Bone = side + "LowerLeg", Parent = side + "UpperLeg", Size = new(0.055f, HumanoidRig.Size.LowerLeg + 0.06f, 0), Center = new(0, -(HumanoidRig.Size.LowerLeg + 0.06f) / 2, 0), Mass = 4.5f, SwingLimit = 120f, Hinge = true });
         }

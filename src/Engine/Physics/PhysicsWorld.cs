@@ -27,7 +27,14 @@ public sealed class PhysicsWorld : EngineSystem
     int _nextColliderId, _nextBodyId;
     internal PhysicsQueries Queries = null!;
     internal ContactTracker Contacts = null!;
+    /// <summary>Ragdolls that are limp in this world, with what they made.</summary>
+    internal readonly Dictionary<Ragdoll, RagdollPhysics.Run> Ragdolls = new();
+    /// <summary>Pairs of bodies (by id, lower first) whose colliders never touch each other: jointed limbs.</summary>
+    readonly HashSet<(int, int)> _ignoredPairs = new();
+    readonly List<Rigidbody> _unmoved = new();
     bool _disposed;
+
+    internal bool IsDisposed => _disposed;
 
     public static PhysicsWorld Of(World world) => world.GetSystem<PhysicsWorld>();
 
@@ -44,6 +51,23 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < _collides.Length; i++) _collides[i] = ~0;
         Queries = new PhysicsQueries(this);
         Contacts = new ContactTracker(this);
+        // Every world with physics can run ragdolls and let particles hit its colliders.
+        Ragdoll.Physics ??= RagdollPhysics.Instance;
+        var particles = ParticleSystems.Of(World);
+        particles.CollisionQuery ??= ParticleHit;
+    }
+
+    /// <summary>A particle's move against the solid colliders of the mask (triggers never stop particles).</summary>
+    bool ParticleHit(Vector3 from, Vector3 to, int layerMask, out ParticleCollision hit)
+    {
+        hit = default;
+        if (_disposed) return false;
+        var d = to - from;
+        float len = d.Length();
+        if (!(len > 1e-6f) || !float.IsFinite(len)) return false;
+        if (!Queries.Raycast(from, d / len, len, layerMask, QueryTriggers.Ignore, out var h)) return false;
+        hit = new ParticleCollision { Point = h.Point, Normal = h.Normal, Other = h.Collider.Object };
+        return true;
     }
 
     protected override void Shutdown()
@@ -72,6 +96,8 @@ public sealed class PhysicsWorld : EngineSystem
         Triggers.Clear();
         Characters.Clear();
         ShapeOwners.Clear();
+        Ragdolls.Clear();
+        _ignoredPairs.Clear();
         _disposed = true;
         J.Dispose();
     }
@@ -107,6 +133,21 @@ public sealed class PhysicsWorld : EngineSystem
     public int CollisionMask(int layer) => layer is >= 0 and < Layers.Count ? _collides[layer] : 0;
 
     internal bool LayersCollide(int a, int b) => (_collides[a] & (1 << b)) != 0;
+
+    /// <summary>Keeps two bodies' colliders from touching each other (or lets them again).</summary>
+    internal void IgnoreCollisions(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        var key = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        if (ignore) _ignoredPairs.Add(key); else _ignoredPairs.Remove(key);
+    }
+
+    bool PairIgnored(Collider a, Collider b)
+    {
+        if (_ignoredPairs.Count == 0) return false;
+        var ra = a.Body; var rb = b.Body;
+        if (ra == null || rb == null) return false;
+        return _ignoredPairs.Contains(ra.Id < rb.Id ? (ra.Id, rb.Id) : (rb.Id, ra.Id));
+    }
 
     protected override void LayerChanged(SceneObject obj)
     {
@@ -372,7 +413,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             if (total > 1e-9f)
             {
-                var scaled = Scale(inertia, rb.Mass / total);
+                var scaled = Scale(inertia, rb.Mass / total * rb.InertiaScale);
                 body.SetMassInertia(in scaled, rb.Mass, setAsInverse: false);
             }
             else body.SetMassInertia(rb.Mass);
@@ -583,23 +624,31 @@ public sealed class PhysicsWorld : EngineSystem
         var clock = World.ClockState;
         if (!(clock.FixedStep > 0f)) return;
         float alpha = (float)Math.Clamp(clock.Accumulator / clock.FixedStep, 0.0, 1.0);
+        // Decide before writing any: blending a parent body moves its children, which must not look moved by the game.
+        _unmoved.Clear();
         bool any = false;
         foreach (var rb in _byDepth)
         {
-            if (!rb.Interpolate || rb.Body == null || rb.IsKinematic) continue;
-            if (rb.Transform.PoseVersion != rb.SeenPoseVersion) continue; // moved by the game: the next step teleports it
-            var pos = Vector3.Lerp(rb.PrevPosition, rb.CurPosition, alpha);
-            var rot = Quaternion.Slerp(rb.PrevRotation, rb.CurRotation, alpha);
-            rb.Transform.SetPositionAndRotation(pos, rot);
-            any = true;
+            if (rb.Body == null || rb.Transform.PoseVersion != rb.SeenPoseVersion) continue; // moved by the game: the next step teleports it
+            _unmoved.Add(rb);
+            any |= rb.Interpolate && !rb.IsKinematic;
         }
-        if (!any) return;
-        foreach (var rb in _byDepth)
+        if (any)
         {
-            if (!rb.Interpolate || rb.Body == null) continue;
-            rb.SeenPoseVersion = rb.Transform.PoseVersion;
-            foreach (var c in rb.Colliders) c.SeenPoseVersion = c.Transform.PoseVersion;
+            foreach (var rb in _unmoved)
+            {
+                if (!rb.Interpolate || rb.IsKinematic) continue;
+                var pos = Vector3.Lerp(rb.PrevPosition, rb.CurPosition, alpha);
+                var rot = Quaternion.Slerp(rb.PrevRotation, rb.CurRotation, alpha);
+                rb.Transform.SetPositionAndRotation(pos, rot);
+            }
+            foreach (var rb in _unmoved)
+            {
+                rb.SeenPoseVersion = rb.Transform.PoseVersion;
+                foreach (var c in rb.Colliders) c.SeenPoseVersion = c.Transform.PoseVersion;
+            }
         }
+        _unmoved.Clear();
     }
 
 
@@ -616,7 +665,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
             var ca = sa.Owner; var cb = sb.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false; // triggers are found by the contact tracker
-            return _w.LayersCollide(ca.LayerCache, cb.LayerCache);
+            return _w.LayersCollide(ca.LayerCache, cb.LayerCache) && !_w.PairIgnored(ca, cb);
         }
     }
 

@@ -55,6 +55,8 @@ public sealed class Rigidbody : Component
     // Forces gathered until the next step, which applies them over its length.
     [NonSerialized] internal Vector3 PendingForce, PendingTorque, PendingAngularAcceleration;
     [NonSerialized] internal bool HasPending;
+    /// <summary>Multiplies the inertia the shapes give (ragdoll limbs turn more sluggishly so their joints hold).</summary>
+    [NonSerialized] internal float InertiaScale = 1f;
 
     public float Mass
     {

@@ -212,6 +212,7 @@ public class RagdollTests : IDisposable
     [Fact]
     public void Without_physics_a_ragdoll_freezes_the_pose_and_says_so_once()
     {
+        Ragdoll.Physics = null; // an earlier world with physics may have installed it
         var hero = HumanoidRig.Build("Hero", graph: HumanoidGraphs.Standard());
         var rag = hero.AddComponent<Ragdoll>();
         Log.ClearRecent();
