@@ -45,6 +45,8 @@ public static class CharacterKit
     {
         var model = HumanoidRig.Build(name, look, parent, graph);
         model.SetActive(false);
+        // A ragdoll's limbs take the model's layer: they meet the world as characters do.
+        model.Layer = GameLayers.Character;
         AddHitboxes(model.Transform, hitboxLayer, severableHead);
         model.AddComponent<Ragdoll>();
         if (rifle && model.Transform.FindDeep(HumanoidRig.WeaponHolder) is { } holder) Rifle(holder);
@@ -174,6 +176,7 @@ public static class CharacterKit
         source.MaxDistance = 25f;
         steps.footSource = source;
         steps.waterRipples = WaterFoam(player.Transform);
+        player.AddComponent<KeyboardWalk>();
         player.SetActive(true);
         return controller;
     }
@@ -259,7 +262,6 @@ public static class CharacterKit
     public static TrainingDummy Dummy(string name, Vector3 position, float yaw, bool ragdoll, float health = 150f)
     {
         var model = Model(name, HumanoidLook.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true, graph: CharacterGraphs.Controller(), active: false);
-        model.Layer = GameLayers.Character;
         model.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         var capsule = model.AddComponent<CapsuleCollider>();
         capsule.Radius = BodyRadius;

@@ -56,6 +56,33 @@ public class HealthTests
         }
     }
 
+    [Fact]
+    public void A_humanoid_without_a_death_animation_goes_limp_and_its_hit_boxes_ride_the_falling_bones()
+    {
+        using var host = CombatKit.World();
+        Primitives.Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "Floor");
+        var dummy = CharacterKit.Dummy("Limp", Vector3.Zero, 0f, ragdoll: true);
+        host.Step(3);
+        var head = dummy.GetComponentsInChildren<BodyPart>().Single(p => p.bodyPartName == BodyPart.HeadName);
+        float standing = head.Transform.Position.Y;
+
+        head.DealDamage(new Hit(1000, 0, new Vector3(0f, 0f, 1f), 0f));
+        var ragdoll = dummy.GetComponent<Ragdoll>()!;
+        Assert.True(ragdoll.IsActive);
+        Assert.False(dummy.GetComponent<Animator>()!.Enabled);
+        Assert.False(dummy.GetComponent<CapsuleCollider>()!.Enabled);
+        host.RunFor(2f);
+        Assert.True(head.Transform.Position.Y < standing - 0.8f);
+        Assert.True(head.bodypart!.IsKinematic);
+        Assert.True(head.GetComponent<Collider>()!.IsTrigger);
+
+        // The training dummy stands up again, whole.
+        host.RunFor(2.5f);
+        Assert.False(ragdoll.IsActive);
+        Assert.False(dummy.GetComponent<CharacterHealth>()!.isDead);
+        Assert.True(head.limbs.All(l => l.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(GameSession.Story, ActorType.Actor, false, true)]
     [InlineData(GameSession.Story, ActorType.Object, false, false)]

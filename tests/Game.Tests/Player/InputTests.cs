@@ -145,3 +145,30 @@ public class InputTests
         Assert.Equal(1f, w.Controller.weaponManager!.grenadeDamage);
     }
 }
+
+public class KeyboardTests
+{
+    [Fact]
+    public void A_forward_key_walks_and_the_run_button_with_it_runs()
+    {
+        using var w = new PlayerWorld();
+        Input.PressKey(Key.W);
+        w.Frames(2);
+        Assert.Equal(Bravo.Content.KeyboardWalk.WalkScale, w.Inp.vertical);
+        Assert.False(w.Inp.running);
+        Input.PressKey(Key.LeftShift);
+        w.Frames(2);
+        Assert.Equal(1f, w.Inp.vertical, 4);
+        Assert.True(w.Inp.running);
+        Input.ReleaseKey(Key.W);
+        w.Frames(2);
+        Assert.Equal(0f, w.Inp.vertical);
+
+        // Without the player the keys give the whole stick again.
+        Objects.DestroyNow(w.Controller.Object);
+        Input.PressKey(Key.W);
+        Input.ReleaseKey(Key.LeftShift);
+        w.Frames(2);
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+    }
+}
