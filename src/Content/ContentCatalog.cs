@@ -22,6 +22,8 @@ public static class ContentCatalog
             UISampleScene.Register();
             AdsDemoScene.Register();
             LevelAudio.Register();
+            GameSounds.Register();
+            CharacterKit.Register();
             SandboxScene.Register();
         }
     }

@@ -4,8 +4,9 @@ using static Bravo.Content.SceneKit;
 namespace Bravo.Content;
 
 /// <summary>
-/// A plain level to build combat on: lit ground with cover boxes, the level controller, the time and sound
-/// controllers, one quest with a spawn point, the player (a placeholder body) and a camera behind it.
+/// A plain level to build combat on: lit ground with cover boxes and a wading pool, the level controller, the
+/// time and sound controllers, one quest with a spawn point, the player on the character controller with its
+/// camera rig, and three training dummies.
 /// Opened on its own (without the persistent root scene) it brings the services a level needs and runs as
 /// the first campaign level.
 /// </summary>
@@ -27,19 +28,27 @@ public static class SandboxScene
 
         Sun(new Color(1f, 0.96f, 0.88f), 1.15f, 48f, -30f);
 
-        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.42f, 0.44f, 0.36f));
+        GameLayers.Define();
+        var materials = GlobalPhysicsMaterials.Instance;
+        PhysicMaterial? concreteSurface = materials?.Get(0), dirtSurface = materials?.Get(1), woodSurface = materials?.Get(3);
+
+        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.42f, 0.44f, 0.36f), surface: dirtSurface);
         ground.Tag = "Ground";
+        ground.Layer = GameLayers.Ground;
 
         var crate = new Color(0.6f, 0.45f, 0.27f);
         var concrete = new Color(0.62f, 0.62f, 0.64f);
         // Low cover to crouch behind and high cover to lean out of, at the distances a fight starts.
-        Solid("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete);
-        Solid("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f);
-        Solid("Cover High", new Vector3(0, 1.1f, 7), new Vector3(2.4f, 2.2f, 0.8f), concrete);
-        Solid("Crate A", new Vector3(-8, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), crate, 10f);
-        Solid("Crate B", new Vector3(-7, 0.45f, 10.2f), new Vector3(0.9f, 0.9f, 0.9f), crate, -25f);
-        Solid("Crate C", new Vector3(8, 0.6f, 11), new Vector3(1.2f, 1.2f, 1.2f), crate, 30f);
-        Solid("Wall", new Vector3(0, 1.5f, 16), new Vector3(22, 3f, 0.6f), new Color(0.55f, 0.5f, 0.46f));
+        Solid("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete, surface: concreteSurface);
+        Solid("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f, concreteSurface);
+        Solid("Cover High", new Vector3(0, 1.1f, 7), new Vector3(2.4f, 2.2f, 0.8f), concrete, surface: concreteSurface);
+        Solid("Crate A", new Vector3(-8, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), crate, 10f, woodSurface);
+        Solid("Crate B", new Vector3(-7, 0.45f, 10.2f), new Vector3(0.9f, 0.9f, 0.9f), crate, -25f, woodSurface);
+        Solid("Crate C", new Vector3(8, 0.6f, 11), new Vector3(1.2f, 1.2f, 1.2f), crate, 30f, woodSurface);
+        Solid("Wall", new Vector3(0, 1.5f, 16), new Vector3(22, 3f, 0.6f), new Color(0.55f, 0.5f, 0.46f), surface: concreteSurface);
+        // A wading pool: characters pass through the water's collider, which only the water probes see.
+        var pool = Solid("Pool", new Vector3(11, 0.35f, -4), new Vector3(6, 0.7f, 6), new Color(0.22f, 0.42f, 0.55f), surface: materials?.Get(5));
+        pool.Layer = GameLayers.Water;
 
         var spawn = new SceneObject("Spawn Point");
         spawn.Transform.Position = SpawnPosition;
@@ -49,44 +58,29 @@ public static class SandboxScene
         quests.quest = new Quest?[] { quest };
         quests.currentQuest = quest;
 
-        var player = new SceneObject("Player") { Tag = Statics.Instance.playerTag };
-        player.Transform.Position = SpawnPosition;
-        var body = new SceneObject("Body", player.Transform);
-        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-        body.Transform.LocalScale = new Vector3(0.7f, 0.9f, 0.7f);
-        var bodyRenderer = body.AddComponent<MeshRenderer>();
-        bodyRenderer.Mesh = Mesh.Capsule;
-        bodyRenderer.Material = new Material(new Color(0.24f, 0.36f, 0.5f), "Player");
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0, 0.9f, 0);
-        var health = player.AddComponent<CharacterHealth>();
-        var actor = player.AddComponent<Actor>();
-        actor.actorName = "Player";
-        actor.isPlayer = true;
-        actor.health = health;
-        player.AddComponent<InputHandler>();
+        var controller = CharacterKit.Player(SpawnPosition);
+        CharacterKit.CameraRig(controller);
+
+        // Targets in front of the cover line: two that fall by animation, one that goes limp.
+        CharacterKit.Dummy("Training Dummy A", new Vector3(-3f, 0f, 11f), 180f, ragdoll: false);
+        CharacterKit.Dummy("Training Dummy B", new Vector3(3f, 0f, 11.5f), 200f, ragdoll: false);
+        CharacterKit.Dummy("Training Dummy C", new Vector3(0f, 0f, 13f), 170f, ragdoll: true);
 
         var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
-        stats.health = health;
+        stats.health = controller.GetComponent<CharacterHealth>();
 
         LevelAudio.Configure(new SceneObject("Time Manager").AddComponent<TimeManager>());
         if (SoundManager.Instance == null) LevelAudio.Configure(new SceneObject("Sound Manager").AddComponent<SoundManager>());
 
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().FieldOfView = 55f;
-        cam.Transform.Position = SpawnPosition + new Vector3(1.2f, 2.4f, -4.5f);
-        cam.Transform.LookAt(SpawnPosition + new Vector3(0, 1.2f, 6f));
-
         new SceneObject("Game Manager").AddComponent<GameManager>();
+        Input.MouseLook = true;
     }
 
-    /// <summary>A box that bullets and bodies meet: the block with a collider of its size.</summary>
-    static SceneObject Solid(string name, Vector3 pos, Vector3 size, Color color, float yaw = 0f)
+    /// <summary>A box that bullets and bodies meet: the block with a collider of its size and surface.</summary>
+    static SceneObject Solid(string name, Vector3 pos, Vector3 size, Color color, float yaw = 0f, PhysicMaterial? surface = null)
     {
         var o = Block(name, pos, size, color, yaw);
-        o.AddComponent<BoxCollider>();
+        o.AddComponent<BoxCollider>().SharedMaterial = surface;
         return o;
     }
 

@@ -36,17 +36,20 @@ public sealed class InputScript
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
                 throw new FormatException($"line {n}: \"{parts[0]}\" is not a time in seconds");
             if (parts.Length < 3) throw new FormatException($"line {n}: expected \"TIME axis NAME VALUE\", \"TIME press NAME\" or \"TIME release NAME\"");
-            string verb = parts[1].ToLowerInvariant(), name = parts[2];
+            // Names may hold spaces ("Mouse X"): everything between the verb and the value is the name.
+            string verb = parts[1].ToLowerInvariant();
             switch (verb)
             {
                 case "axis":
-                    if (parts.Length != 4 || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+                    if (parts.Length < 4 || !float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
                         throw new FormatException($"line {n}: an axis event needs a numeric VALUE");
-                    events.Add(new Event(t, Kind.Axis, name, v, n));
+                    events.Add(new Event(t, Kind.Axis, string.Join(' ', parts[2..^1]), v, n));
                     break;
                 case "press":
                 case "release":
-                    if (parts.Length != 3) throw new FormatException($"line {n}: \"{verb}\" takes one NAME");
+                    string name = string.Join(' ', parts[2..]);
+                    if (name.StartsWith("key:", StringComparison.OrdinalIgnoreCase) && parts.Length != 3)
+                        throw new FormatException($"line {n}: \"{verb}\" takes one key");
                     if (name.StartsWith("key:", StringComparison.OrdinalIgnoreCase) && !Enum.TryParse<Key>(name[4..], true, out _))
                         throw new FormatException($"line {n}: unknown key \"{name[4..]}\"");
                     events.Add(new Event(t, verb == "press" ? Kind.Press : Kind.Release, name, 0f, n));

@@ -130,7 +130,8 @@ internal sealed class ContactTracker
         var tree = _w.J.DynamicTree;
         foreach (var t in _w.Triggers)
         {
-            if (!t.Attached) continue;
+            // A trigger on a layer that meets no layer (query-only hit boxes) can have no events: skip its search.
+            if (!t.Attached || _w.CollisionMask(t.LayerCache) == 0) continue;
             foreach (var shape in t.Shapes)
             {
                 var bodyT = shape.RigidBody;

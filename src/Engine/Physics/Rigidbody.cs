@@ -196,10 +196,13 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's position (its object's world position); setting it teleports both.</summary>
+    /// <summary>
+    /// The body's position (its object's world position); setting it teleports both. An interpolated body's
+    /// object is drawn between the last two steps, so it reports where the simulation has it instead.
+    /// </summary>
     public Vector3 Position
     {
-        get => Transform.Position;
+        get => ShowsInterpolatedPose ? CurPosition : Transform.Position;
         set
         {
             if (!MathX.IsFinite(value)) { Refuse("position", float.NaN); return; }
@@ -208,9 +211,10 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>The body's rotation; like <see cref="Position"/>, the simulated one for an interpolated body.</summary>
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
+        get => ShowsInterpolatedPose ? CurRotation : Transform.Rotation;
         set
         {
             if (!MathX.IsFinite(value) || value.LengthSquared() < 1e-12f) { Refuse("rotation", float.NaN); return; }
@@ -218,6 +222,9 @@ public sealed class Rigidbody : Component
             Registered?.TeleportNow(this);
         }
     }
+
+    // Interpolation leaves the transform between steps; a transform moved by the game since wins.
+    bool ShowsInterpolatedPose => _interpolate && Body != null && !_isKinematic && Transform.PoseVersion == SeenPoseVersion;
 
     public bool IsSleeping => Body != null && !Body.IsActive;
 

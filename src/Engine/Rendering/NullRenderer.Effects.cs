@@ -21,8 +21,9 @@ public sealed partial class NullRenderer : IFrameEffectRenderer
         foreach (var cam in rw.CamerasInOrder())
         {
             _effects.Clear();
-            foreach (var c in cam.Object.Components)
-                if (c is ImageEffect e && e.IsLive) _effects.Add(e);
+            var comps = cam.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ImageEffect e && e.IsLive) _effects.Add(e);
             if (_effects.Count == 0) continue;
             int w = cam.Target?.Width ?? Math.Max(1, (int)(Width * cam.Viewport.Width * rw.ResolutionScale));
             int h = cam.Target?.Height ?? Math.Max(1, (int)(Height * cam.Viewport.Height * rw.ResolutionScale));

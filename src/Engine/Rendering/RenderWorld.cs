@@ -48,12 +48,20 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    /// <summary>Cameras in drawing order (depth, then order of enabling).</summary>
+    readonly List<Camera> _ordered = new();
+
+    /// <summary>Cameras in drawing order (depth, then order of enabling). The list is reused: it holds until the next call.</summary>
     public List<Camera> CamerasInOrder()
     {
-        var list = new List<Camera>(Cameras);
-        list.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        return list;
+        _ordered.Clear();
+        // An insertion sort: stable, and nothing to allocate for the handful of cameras a frame has.
+        foreach (var cam in Cameras)
+        {
+            int i = _ordered.Count;
+            while (i > 0 && _ordered[i - 1].Depth > cam.Depth) i--;
+            _ordered.Insert(i, cam);
+        }
+        return _ordered;
     }
 }
 

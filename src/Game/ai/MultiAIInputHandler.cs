@@ -13,10 +13,3 @@ public class MutiAICharacterManager : IUpdate
 {
     public CharacterStatesAI states = new();
 }
-
-/// <summary>State flags of a computer-controlled humanoid.</summary>
-[Serializable]
-public class CharacterStatesAI
-{
-    public bool isActive;
-}

@@ -273,6 +273,7 @@ public sealed class SoundResources : DataAsset
 
     public static SoundResources? Instance => RegistryAccess.Get<SoundResources>(ResourcePath, MissingMessage);
 
+    /// <summary>Footsteps: terrain textures first, the six material surfaces counting down from 13, wading last.</summary>
     public SurfaceAudio[]? surfacesAudios;
     public SurfaceAudio[]? impactEffect;
     /// <summary>Template path of the positional audio source weapons copy.</summary>
@@ -282,6 +283,9 @@ public sealed class SoundResources : DataAsset
     public string[]? characterDeaths;
     /// <summary>Indexed by kill-streak medal.</summary>
     public string[]? streakClips;
+
+    /// <summary>A clip by its registry path; null for none (a miss is logged once by the asset cache).</summary>
+    public static SoundClip? Clip(string? path) => string.IsNullOrEmpty(path) ? null : Assets.Load<SoundClip>(path);
 }
 
 /// <summary>A surface material by name with its contact behaviour.</summary>
@@ -302,6 +306,33 @@ public sealed class GlobalPhysicsMaterials : DataAsset
     public static GlobalPhysicsMaterials? Instance => RegistryAccess.Get<GlobalPhysicsMaterials>(ResourcePath, null);
 
     public PhysicMaterialInfo[]? phMatreials;
+
+    [System.Text.Json.Serialization.JsonIgnore] PhysicMaterial?[]? _materials;
+
+    /// <summary>
+    /// The shared physic material of a surface: made once from its entry and handed to every collider of that
+    /// surface, so a contact's material tells which surface it is. Null past the end of the list.
+    /// </summary>
+    public PhysicMaterial? Get(int index)
+    {
+        if (phMatreials == null || index < 0 || index >= phMatreials.Length || phMatreials[index] is not { } info) return null;
+        _materials ??= new PhysicMaterial?[phMatreials.Length];
+        return _materials[index] ??= new PhysicMaterial(info.name ?? "Surface " + index)
+        {
+            DynamicFriction = info.dynamicFriction,
+            StaticFriction = info.staticFriction,
+            Bounciness = info.bounciness,
+        };
+    }
+
+    /// <summary>The surface index of a collider's material: its position in the list, or -1 when it is not one of the registry's.</summary>
+    public int IndexOf(PhysicMaterial? material)
+    {
+        if (material == null || phMatreials == null) return -1;
+        for (int i = 0; i < phMatreials.Length; i++)
+            if (ReferenceEquals(Get(i), material)) return i;
+        return -1;
+    }
 
     /// <summary>The surface index of the named material among the first <paramref name="limit"/> entries; 0 when not found.</summary>
     public int SurfaceIndex(string? materialName, int limit = int.MaxValue)

@@ -511,7 +511,7 @@ public partial class GameManager : Component
         if (PlayerHealth is { } health)
         {
             health.invincible = true;
-            health.Heal(100f);
+            health.Heal(100);
         }
         StopCameraRig();
         FPSController.Instance.OrNull()?.DisableFPS();

@@ -8,7 +8,7 @@ public class KillFeed : Component, IUIElement
     public static KillFeed? Instance => SceneLookup.Cached(ref _instance);
 
     /// <summary>Counts one kill by the player (statistics, sound, medals, experience). Not built yet.</summary>
-    public void AddKillStreak(Hit deathHit) => Pending.Note("KillFeed.AddKillStreak");
+    public virtual void AddKillStreak(Hit deathHit) => Pending.Note("KillFeed.AddKillStreak");
 
     public void Tick() { }
 

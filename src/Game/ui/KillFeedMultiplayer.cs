@@ -11,7 +11,7 @@ public class KillFeedMultiplayer : Component, IUIElement
     public static KillFeedMultiplayer? Instance => SceneLookup.Cached(ref _instance);
 
     /// <summary>Turns a kill into streak medals. Not built yet.</summary>
-    public void AddKillStreakMedal(Hit deathHit) => Pending.Note("KillFeedMultiplayer.AddKillStreakMedal");
+    public virtual void AddKillStreakMedal(Hit deathHit) => Pending.Note("KillFeedMultiplayer.AddKillStreakMedal");
 
     /// <summary>A feed line for a kill of the player's side. Not built yet.</summary>
     public void OnAllykilled(string killerName, string victimName, Hit hit) => Pending.Note("KillFeedMultiplayer.OnAllykilled");

@@ -164,7 +164,11 @@ public class RegistryTests
         // Surfaces line up across effects, sounds and materials.
         Assert.Equal(mats.phMatreials!.Length, res.bulletImpactIffects!.Length);
         Assert.Equal(mats.phMatreials.Length, snd.impactEffect!.Length);
-        Assert.Equal(mats.phMatreials.Select(m => m.name), snd.surfacesAudios!.Select(s => s.surface));
+        // Footsteps: eight terrain textures, then material positions 5 down to 0, then wading.
+        var steps = snd.surfacesAudios!;
+        Assert.Equal(15, steps.Length);
+        for (int i = 0; i < 6; i++) Assert.Equal(mats.phMatreials[i].name, steps[FootSteps.FirstMaterialEntry - i].surface);
+        Assert.All(steps, s => Assert.Equal(3, s.clips!.Length));
         Assert.Equal(2, mats.SurfaceIndex("Metal"));
         Assert.Equal(0, mats.SurfaceIndex("Unobtainium"));
 

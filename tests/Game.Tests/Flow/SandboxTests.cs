@@ -17,7 +17,7 @@ public class SandboxTests
             var manager = GameManager.Instance!;
             Assert.Equal(GameSession.Story, DataHandler.Instance!.currentSession);
             Assert.Equal("Player", manager.PlayerMain!.Tag);
-            Assert.Equal(SandboxScene.SpawnPosition, manager.PlayerMain.Transform.Position);
+            Assert.True(Vector3.Distance(SandboxScene.SpawnPosition, manager.PlayerMain.Transform.Position) < 0.01f);
             Assert.Contains(manager.updates!, u => u is TimeManager);
             Assert.NotNull(SoundManager.Instance);
             Assert.NotNull(manager.MainCamera);

@@ -1,0 +1,35 @@
+namespace Bravo.Content;
+
+/// <summary>
+/// The object layers the levels use, and which of them collide. Hit boxes are for queries only: they ride
+/// the bones and touch nothing. The player's hit boxes have a layer of their own so the player's shots can
+/// leave them out while enemy shots include them. Characters wade through water.
+/// </summary>
+public static class GameLayers
+{
+    public const int Water = 4, Ground = 8, Character = 9, Hitbox = 10, PlayerHitbox = 11;
+
+    public static int WaterMask => 1 << Water;
+
+    /// <summary>What characters stand on: the ground and ordinary solid objects.</summary>
+    public static int WalkableMask => (1 << Layers.Default) | (1 << Ground);
+
+    /// <summary>What the camera keeps clear of.</summary>
+    public static int CameraBlockingMask => WalkableMask;
+
+    /// <summary>Names the layers and sets the collision matrix of the current world (again is harmless).</summary>
+    public static void Define()
+    {
+        Layers.Name(Water, "Water");
+        Layers.Name(Ground, "Ground");
+        Layers.Name(Character, "Character");
+        Layers.Name(Hitbox, "Hitbox");
+        Layers.Name(PlayerHitbox, "PlayerHitbox");
+        for (int i = 0; i < Layers.Count; i++)
+        {
+            Physics.IgnoreLayerCollision(Hitbox, i);
+            Physics.IgnoreLayerCollision(PlayerHitbox, i);
+        }
+        Physics.IgnoreLayerCollision(Character, Water);
+    }
+}

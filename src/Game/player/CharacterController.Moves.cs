@@ -1,0 +1,35 @@
+namespace Bravo.Game;
+
+// The controller's moves beyond walking and jumping: the scripted cover sequence, free cover against
+// walls, ledge climbing, vaulting, ladders and driving. The free-movement steps call them every frame;
+// they do nothing yet and come with the cover, climbing and vehicle work.
+public partial class CharacterController
+{
+    /// <summary>The cover-sequence step.</summary>
+    public void HandleCover() { }
+
+    /// <summary>The free-cover probe.</summary>
+    public void CoverCheck() { }
+
+    /// <summary>Leaves free cover; the probe then waits 2 s.</summary>
+    public void LeaveCover()
+    {
+        states.onCover = false;
+        coverTimer = 0f;
+    }
+
+    /// <summary>Automatic ledge climbing.</summary>
+    public void HandleClimb() { }
+
+    /// <summary>The vault probe.</summary>
+    public void HandleLinearScale() { }
+
+    /// <summary>The ladder's physics step.</summary>
+    public void TickLadder() { }
+
+    /// <summary>Gets out of the car being driven.</summary>
+    public void StopDrivig() { }
+
+    /// <summary>Hides the HUD's jump-over button (designer hook).</summary>
+    public void ToggleJumpBlock(bool block) => inp.jumpBlock = block;
+}
