@@ -26,6 +26,7 @@ public static class SandboxScene
         if (DataHandler.Instance == null) BuildServices();
 
         Sun(new Color(1f, 0.96f, 0.88f), 1.15f, 48f, -30f);
+        LevelEffects.Sandbox();
 
         var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.42f, 0.44f, 0.36f));
         ground.Tag = "Ground";

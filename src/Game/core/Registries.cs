@@ -303,6 +303,33 @@ public sealed class GlobalPhysicsMaterials : DataAsset
 
     public PhysicMaterialInfo[]? phMatreials;
 
+    [System.Text.Json.Serialization.JsonIgnore] PhysicMaterial?[]? _materials;
+
+    /// <summary>
+    /// The shared physic material of a surface: made once from its entry and handed to every collider of that
+    /// surface, so a contact's material tells which surface it is. Null past the end of the list.
+    /// </summary>
+    public PhysicMaterial? Get(int index)
+    {
+        if (phMatreials == null || index < 0 || index >= phMatreials.Length || phMatreials[index] is not { } info) return null;
+        _materials ??= new PhysicMaterial?[phMatreials.Length];
+        return _materials[index] ??= new PhysicMaterial(info.name ?? "Surface " + index)
+        {
+            DynamicFriction = info.dynamicFriction,
+            StaticFriction = info.staticFriction,
+            Bounciness = info.bounciness,
+        };
+    }
+
+    /// <summary>The surface index of a collider's material: its position in the list, or -1 when it is not one of the registry's.</summary>
+    public int IndexOf(PhysicMaterial? material)
+    {
+        if (material == null || phMatreials == null) return -1;
+        for (int i = 0; i < phMatreials.Length; i++)
+            if (ReferenceEquals(Get(i), material)) return i;
+        return -1;
+    }
+
     /// <summary>The surface index of the named material among the first <paramref name="limit"/> entries; 0 when not found.</summary>
     public int SurfaceIndex(string? materialName, int limit = int.MaxValue)
     {
