@@ -16,6 +16,8 @@ public static class ContentCatalog
             if (_registered) return;
             _registered = true;
             Bravo.Game.GameStartup.Register();
+            EffectTemplates.Register();
+            EffectsDemoScene.Register();
             DemoScene.Register();
             RigDemoScene.Register();
             PhysicsDemoScene.Register();

@@ -27,6 +27,7 @@ public static class SandboxScene
         if (DataHandler.Instance == null) BuildServices();
 
         Sun(new Color(1f, 0.96f, 0.88f), 1.15f, 48f, -30f);
+        LevelEffects.Sandbox();
 
         GameLayers.Define();
         var materials = GlobalPhysicsMaterials.Instance;

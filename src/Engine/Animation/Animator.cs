@@ -214,7 +214,14 @@ public sealed partial class Animator : Component
         EnsureBound();
         if (!ValidLayer(layer)) return default;
         var l = _layers[layer];
-        return Info(layer, l.Current, l.CurTime);
+        return Info(layer, CurrentIndex(layer), l.CurTime);
+    }
+
+    // Before its first step a layer has not entered a state yet; it is about to enter its default one.
+    int CurrentIndex(int layer)
+    {
+        int current = _layers[layer].Current;
+        return current >= 0 || _graph == null ? current : _graph.Layers[layer].DefaultIndex;
     }
 
     /// <summary>The state being blended to, or an invalid info outside transitions.</summary>
@@ -233,7 +240,7 @@ public sealed partial class Animator : Component
     {
         EnsureBound();
         if (!ValidLayer(layer)) return 0;
-        var s = StateAt(layer, _layers[layer].Current);
+        var s = StateAt(layer, CurrentIndex(layer));
         switch (s?.Motion)
         {
             case ClipMotion: return 1;

@@ -1,0 +1,40 @@
+namespace Bravo.Game;
+
+/// <summary>
+/// The camera's radial blur with grey-out: the frame is drawn through a blur toward <see cref="center"/>.
+/// Gameplay drives it through the effects manager (strength from blasts and slow motion, grey from low health).
+/// </summary>
+public class RadialBlur : ImageEffect
+{
+    public const string ShaderName = "Effects/RadialBlur";
+
+    /// <summary>A material of the radial-blur shader; one is made when none is set.</summary>
+    public Material? blurMaterial;
+    public float light = 1f;
+    /// <summary>Strength: 0 draws the frame unblurred.</summary>
+    public float blurAmount = 0.2f;
+    /// <summary>0 keeps the colours, 1 is fully grey.</summary>
+    public float grayAmount = 0.1f;
+    public int sampleAmount = 4;
+    /// <summary>The blur's centre in viewport coordinates (0..1, y up).</summary>
+    public Vector2 center = new(0.5f, 0.5f);
+
+    protected override void OnCreate() => blurMaterial ??= FrameEffects.CreateMaterial(ShaderName);
+
+    protected override void RenderImage(RenderTarget source, RenderTarget destination)
+    {
+        var m = blurMaterial;
+        if (m == null)
+        {
+            FrameEffects.Blit(source, destination);
+            return;
+        }
+        m.SetFloat("_Light", light);
+        m.SetFloat("_EffectGrayAmount", grayAmount);
+        m.SetFloat("_EffectAmount", blurAmount);
+        m.SetInt("_Samples", sampleAmount);
+        m.SetFloat("_CenterX", center.X);
+        m.SetFloat("_CenterY", center.Y);
+        FrameEffects.Blit(source, destination, m);
+    }
+}
