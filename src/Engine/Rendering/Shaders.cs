@@ -69,9 +69,9 @@ internal static class Shaders
                 // Hemisphere ambient: sky from above, ground bounce from below.
                 vec3 amb = ambientColor * mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 2.0;
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.6;
+                float specular = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.6;
                 vec3 lit = amb + sunColor * ndl;
-                vec3 highlight = sunColor * spec * step(0.0001, ndl);
+                vec3 highlight = sunColor * specular * step(0.0001, ndl);
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
