@@ -25,6 +25,7 @@ public static class ContentCatalog
             AdsDemoScene.Register();
             LevelAudio.Register();
             GameSounds.Register();
+            GunKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();
         }

@@ -13,7 +13,7 @@ public static class CharacterGraphs
     /// "Base" (the IK pass): a strafing blend on "X" and "Y" (the body faces the camera, Y = 2 runs), the air
     /// pose while "OnGround" is clear and a landing, the stun states "0".."3", "Death0".."Death6" and "GetUp".
     /// "Hold" (upper body): the rifle carry that hand IK refines. "Action" (upper body): "Empty", and
-    /// "Reload_" / "Equip_" followed by each gun kind, returning to "Empty".
+    /// "Reload_" / "Equip_" followed by each gun kind and "GrenadeThrow", returning to "Empty".
     /// </summary>
     public static AnimGraph Controller() => _controller ??= BuildController();
 
@@ -21,7 +21,7 @@ public static class CharacterGraphs
     {
         AnimationClip C(string n) => HumanoidClips.Require(n);
         var g = new AnimGraph("Controller Humanoid")
-            .Float("Move").Float("X").Float("Y").Float("Fire").Float("AirTime")
+            .Float("Move").Int("WeaponType").Float("X").Float("Y").Float("Fire").Float("AirTime")
             .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death");
 
         var baseLayer = g.AddLayer("Base", ikPass: true);
@@ -50,6 +50,7 @@ public static class CharacterGraphs
             action.AddState("Reload_" + kind, C("Reload")).ExitTo("Empty", 0.95f, 0.2f);
             action.AddState("Equip_" + kind, C("Equip")).ExitTo("Empty", 0.95f, 0.15f);
         }
+        action.AddState(WeaponManager.GrenadeState, C("Throw")).ExitTo("Empty", 0.95f, 0.2f);
         action.DefaultState = "Empty";
         return g;
     }

@@ -23,7 +23,7 @@ public static class CharacterKit
 
     public static void Register()
     {
-        Assets.RegisterTemplate(PlayerModelPath, () => Model("Player Model", PlayerLook, GameLayers.PlayerHitbox, severableHead: false, rifle: true));
+        Assets.RegisterTemplate(PlayerModelPath, () => Model("Player Model", PlayerLook, GameLayers.PlayerHitbox, severableHead: false, rifle: false));
         Assets.RegisterTemplate(SoldierModelPath, () => Model("Soldier Model", HumanoidLook.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true));
     }
 
@@ -162,7 +162,8 @@ public static class CharacterKit
         controller.walkable = GameLayers.WalkableMask;
         controller.climables = controller.coverables = GameLayers.WalkableMask;
         controller.waterLayer = GameLayers.WaterMask;
-        player.AddComponent<WeaponManager>();
+        // The loadout's guns come from the saved game; the player's shots meet the world and enemy hit boxes.
+        player.AddComponent<WeaponManager>().shootableLayer = GameLayers.PlayerShotMask;
         player.AddComponent<AnimatorHook>();
         var steps = player.AddComponent<FootSteps>();
         steps.stepLayer = GameLayers.WalkableMask;

@@ -14,6 +14,12 @@ public static class GameLayers
     /// <summary>What characters stand on: the ground and ordinary solid objects.</summary>
     public static int WalkableMask => (1 << Layers.Default) | (1 << Ground);
 
+    /// <summary>What the player's shots meet: the world, water and enemy hit boxes, never the player's own body.</summary>
+    public static int PlayerShotMask => WalkableMask | WaterMask | (1 << Hitbox);
+
+    /// <summary>What computer-driven shots meet: the world and every hit box, the player's included.</summary>
+    public static int EnemyShotMask => WalkableMask | WaterMask | (1 << Hitbox) | (1 << PlayerHitbox);
+
     /// <summary>What the camera keeps clear of.</summary>
     public static int CameraBlockingMask => WalkableMask;
 

@@ -6,7 +6,8 @@ namespace Bravo.Content;
 /// <summary>
 /// A plain level to build combat on: lit ground with cover boxes and a wading pool, the level controller, the
 /// time and sound controllers, one quest with a spawn point, the player on the character controller with its
-/// camera rig, and three training dummies.
+/// camera rig, and the shooting range: numbered dummies, steel poppers, surfaces
+/// that answer shots differently, a crosshair and the keyboard's weapon switch.
 /// Opened on its own (without the persistent root scene) it brings the services a level needs and runs as
 /// the first campaign level.
 /// </summary>
@@ -15,6 +16,11 @@ public static class SandboxScene
     public const string Name = "Sandbox";
 
     public static readonly Vector3 SpawnPosition = new(0, 0, -6);
+    /// <summary>
+    /// Straight ahead of the spawn in the open lane, under the crosshair (the camera looks over the right
+    /// shoulder, so the aim line runs that far right of the player): holding fire from the spawn brings it down.
+    /// </summary>
+    public static readonly Vector3 FirstDummyPosition = new(0.65f, 0, 5);
 
     public static void Register() => Scenes.Register(Name, Build);
 
@@ -39,14 +45,16 @@ public static class SandboxScene
 
         var crate = new Color(0.6f, 0.45f, 0.27f);
         var concrete = new Color(0.62f, 0.62f, 0.64f);
-        // Low cover to crouch behind and high cover to lean out of, at the distances a fight starts.
+        // Low cover to crouch behind and high cover to lean out of, at the distances a fight starts; the lane
+        // straight ahead of the spawn stays open to the first dummy.
         Solid("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete, surface: concreteSurface);
         Solid("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f, concreteSurface);
-        Solid("Cover High", new Vector3(0, 1.1f, 7), new Vector3(2.4f, 2.2f, 0.8f), concrete, surface: concreteSurface);
+        Solid("Cover High", new Vector3(7.5f, 1.1f, 8.5f), new Vector3(2.4f, 2.2f, 0.8f), concrete, surface: concreteSurface);
         Solid("Crate A", new Vector3(-8, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), crate, 10f, woodSurface);
         Solid("Crate B", new Vector3(-7, 0.45f, 10.2f), new Vector3(0.9f, 0.9f, 0.9f), crate, -25f, woodSurface);
         Solid("Crate C", new Vector3(8, 0.6f, 11), new Vector3(1.2f, 1.2f, 1.2f), crate, 30f, woodSurface);
         Solid("Wall", new Vector3(0, 1.5f, 16), new Vector3(22, 3f, 0.6f), new Color(0.55f, 0.5f, 0.46f), surface: concreteSurface);
+        Solid("Plank Wall", new Vector3(-2.5f, 1f, 12.5f), new Vector3(2f, 2f, 0.05f), new Color(0.66f, 0.5f, 0.32f), surface: woodSurface);
         // A wading pool: characters pass through the water's collider, which only the water probes see.
         var pool = Solid("Pool", new Vector3(11, 0.35f, -4), new Vector3(6, 0.7f, 6), new Color(0.22f, 0.42f, 0.55f), surface: materials?.Get(5));
         pool.Layer = GameLayers.Water;
@@ -62,10 +70,18 @@ public static class SandboxScene
         var controller = CharacterKit.Player(SpawnPosition);
         CharacterKit.CameraRig(controller);
 
-        // Targets in front of the cover line: two that fall by animation, one that goes limp.
-        CharacterKit.Dummy("Training Dummy A", new Vector3(-3f, 0f, 11f), 180f, ragdoll: false);
-        CharacterKit.Dummy("Training Dummy B", new Vector3(3f, 0f, 11.5f), 200f, ragdoll: false);
-        CharacterKit.Dummy("Training Dummy C", new Vector3(0f, 0f, 13f), 170f, ragdoll: true);
+        // The range: dummies that fall by animation or go limp, one behind thin planks and one behind glass
+        // (shots go through both), and steel poppers by the far wall.
+        CharacterKit.Dummy("Dummy1", FirstDummyPosition, 180f, ragdoll: false);
+        CharacterKit.Dummy("Dummy2", new Vector3(-4f, 0f, 9.5f), 195f, ragdoll: false);
+        CharacterKit.Dummy("Dummy3", new Vector3(3.5f, 0f, 11.5f), 165f, ragdoll: true);
+        CharacterKit.Dummy("Dummy4", new Vector3(-2.5f, 0f, 13.5f), 180f, ragdoll: true);
+        CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false);
+        for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
+
+        RangeKit.Crosshair();
+        new SceneObject("Weapon Slots").AddComponent<WeaponInventory>();
+        new SceneObject("Weapon Switch").AddComponent<KeyboardWeaponSwitch>();
 
         var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
         stats.health = controller.GetComponent<CharacterHealth>();

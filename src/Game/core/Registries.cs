@@ -334,6 +334,19 @@ public sealed class GlobalPhysicsMaterials : DataAsset
         return -1;
     }
 
+    /// <summary>
+    /// The surface index a shot reads off a collider's material: its position among the first
+    /// <paramref name="limit"/> entries (never past the list's end), or 0 when it is not among them.
+    /// </summary>
+    public int SurfaceIndexOf(PhysicMaterial? material, int limit)
+    {
+        if (material == null || phMatreials == null) return 0;
+        int n = Math.Min(limit, phMatreials.Length);
+        for (int i = 0; i < n; i++)
+            if (ReferenceEquals(Get(i), material)) return i;
+        return 0;
+    }
+
     /// <summary>The surface index of the named material among the first <paramref name="limit"/> entries; 0 when not found.</summary>
     public int SurfaceIndex(string? materialName, int limit = int.MaxValue)
     {

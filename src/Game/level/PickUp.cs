@@ -16,6 +16,9 @@ public abstract class PickUp : Component
     public int pickPrice;
     /// <summary>How much is granted.</summary>
     public int amount;
+
+    /// <summary>The pick. Not built yet: picking grants nothing.</summary>
+    public virtual void PickUpObject() => Pending.Note("PickUp.PickUpObject");
 }
 
 /// <summary>A currency or consumable pickup. Only its event lives here so far.</summary>

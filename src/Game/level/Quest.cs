@@ -7,4 +7,6 @@ public class Quest : Component
     public Transform? spawnPoint;
     /// <summary>Seconds between the win or loss overlay and the end panel.</summary>
     public float missionEndTime = 2f;
+    /// <summary>Item id of the primary gun given for this level; empty keeps the loadout's primary gun.</summary>
+    public string overrideWeapon = "";
 }

@@ -18,6 +18,16 @@ public partial class CharacterController
         coverTimer = 0f;
     }
 
+    /// <summary>Ends the interaction <paramref name="time"/> seconds from now.</summary>
+    public void BacktoCover(float time) => CallLater(nameof(DisableInteraction), time);
+
+    /// <summary>Hand IK back on and the interaction over.</summary>
+    public void DisableInteraction()
+    {
+        animHook.OrNull()?.ChangeHandIK(true);
+        states.onInteraction = false;
+    }
+
     /// <summary>Automatic ledge climbing.</summary>
     public void HandleClimb() { }
 

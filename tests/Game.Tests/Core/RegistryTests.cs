@@ -81,7 +81,14 @@ public class RegistryTests
         Assert.Same(res.GetWeaponResource("M1911"), weapon);
         Assert.Same(weapon, res.GetGunResource("M1911"));
         Assert.IsType<CustomizeItem>(res.headItems![0]);
-        Assert.Null(res.GetGunByID("HK417")); // the weapon templates arrive with the combat code
+        // Every player weapon has a gun template that carries its own item.
+        Bravo.Content.ContentCatalog.RegisterAll();
+        Assert.All(res.weaponList!, id =>
+        {
+            var gun = res.GetGunByID(id)?.GetComponent<Weapon>();
+            Assert.NotNull(gun);
+            Assert.Same(res.GetGunResource(id), gun.itemData);
+        });
     }
 
     [Fact]

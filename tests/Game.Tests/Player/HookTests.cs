@@ -85,7 +85,8 @@ public class HookTests
     [Fact]
     public void A_hand_kick_with_an_up_time_of_five_lasts_a_fifth_of_a_second_and_settles_on_the_curves_end()
     {
-        using var w = new PlayerWorld();
+        using var armed = new Combat.GunWorld();
+        var w = armed.World;
         var hook = w.Controller.animHook!;
         var gun = w.Controller.weaponManager!.Weapon!;
         gun.recoilUpTime = 5f;
@@ -104,7 +105,8 @@ public class HookTests
     [Fact]
     public void In_cover_the_left_hand_takes_the_grip_and_the_right_follows_the_fire_value_while_death_lets_go()
     {
-        using var w = new PlayerWorld();
+        using var armed = new Combat.GunWorld();
+        var w = armed.World;
         var hook = w.Controller.animHook!;
         var gun = w.Controller.weaponManager!.Weapon!;
         gun.lh_ik = new SceneObject("Grip", gun.Transform).Transform;

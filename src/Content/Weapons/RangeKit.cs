@@ -1,0 +1,164 @@
+using Bravo.Game;
+
+namespace Bravo.Content;
+
+/// <summary>
+/// The pieces of the shooting range that stand in for the HUD until it exists: a crosshair that opens with
+/// the spread and kicks with each shot, the keyboard's weapon switch, and steel popper targets.
+/// </summary>
+public static class RangeKit
+{
+    /// <summary>A screen-space crosshair: four ticks around a dot, on a canvas of its own.</summary>
+    public static RangeCrosshair Crosshair()
+    {
+        var canvas = UIBuild.Canvas("Range Crosshair", sortOrder: 5);
+        var root = UIBuild.Rect(canvas.Transform, "Crosshair", new Vector2(80f, 80f));
+        root.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        var ch = canvas.Object.AddComponent<RangeCrosshair>();
+        var colour = new Color(1f, 1f, 1f, 0.9f);
+        ch.dot = UIBuild.Image(root.Transform, "Dot", null, colour, new Vector2(4f, 4f));
+        ch.dot.RaycastTarget = false;
+        ch.ticks = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            bool vertical = i < 2;
+            var tick = UIBuild.Image(root.Transform, "Tick " + i, null, colour, vertical ? new Vector2(3f, 12f) : new Vector2(12f, 3f));
+            tick.RaycastTarget = false;
+            ch.ticks[i] = tick;
+        }
+        ch.Layout(RangeCrosshair.BaseGap);
+        return ch;
+    }
+
+    /// <summary>A steel plate on a post that rings, rocks when hit and falls back when shot down.</summary>
+    public static PopperTarget Popper(string name, Vector3 foot, float yaw)
+    {
+        var root = new SceneObject(name);
+        root.SetActive(false);
+        root.Transform.SetPositionAndRotation(foot, MathX.Euler(0f, yaw, 0f));
+        var steel = new Color(0.58f, 0.6f, 0.62f);
+        var post = SceneKit.Block(name + " Post", foot + new Vector3(0f, 0.45f, 0f), new Vector3(0.08f, 0.9f, 0.08f), new Color(0.3f, 0.3f, 0.3f), yaw);
+        post.Transform.SetParent(root.Transform);
+        var hinge = new SceneObject("Hinge", root.Transform);
+        hinge.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var plate = SceneKit.Block(name + " Plate", Vector3.Zero, new Vector3(0.5f, 0.6f, 0.04f), steel);
+        plate.Transform.SetParent(hinge.Transform, keepWorld: false);
+        plate.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
+        plate.Layer = GameLayers.Hitbox;
+        var box = plate.AddComponent<BoxCollider>();
+        box.SharedMaterial = LevelEffects.Surface("Metal");
+        // The plate swings on its hinge: a kinematic body keeps the queries in step with it.
+        var body = plate.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var actor = root.AddComponent<Actor>();
+        actor.actorName = name;
+        actor.actorID = 1;
+        actor.actorType = ActorType.Object;
+        var health = root.AddComponent<ObjectHealth>();
+        health.startingHealth = health.currentHealth = 60f;
+        health.drawOnUI = false;
+        health.alwaysVisible = true;
+        plate.AddComponent<BodyPart>().bodyPartName = "Plate";
+        var target = root.AddComponent<PopperTarget>();
+        target.hinge = hinge.Transform;
+        target.ring = SoundLibrary.Get("Impact/Metal");
+        var source = plate.AddComponent<SoundSource>();
+        source.SpatialBlend = 1f;
+        source.MaxDistance = 60f;
+        target.source = source;
+        root.SetActive(true);
+        return target;
+    }
+}
+
+/// <summary>The range's crosshair: its ticks sit apart by the held gun's spread and jump out on every shot.</summary>
+public sealed class RangeCrosshair : Component
+{
+    public const float BaseGap = 8f;
+    public Image? dot;
+    public Image[] ticks = Array.Empty<Image>();
+    float _kick;
+
+    protected override void OnEnabled() => Weapon.OnWeaponFire += Kick;
+    protected override void OnDisabled() => Weapon.OnWeaponFire -= Kick;
+
+    void Kick() => _kick = 6f;
+
+    protected override void OnFrame()
+    {
+        _kick = MathX.MoveTowards(_kick, 0f, 40f * Clock.UnscaledDelta);
+        float spread = WeaponManager.Instance.OrNull()?.weapon.OrNull()?.targetSpread ?? 0f;
+        Layout(BaseGap + spread + _kick);
+        var hide = WeaponManager.Instance.OrNull()?.weapon.OrNull()?.invisiableCrosshair ?? false;
+        foreach (var t in ticks) t.Enabled = !hide;
+    }
+
+    public void Layout(float gap)
+    {
+        if (ticks.Length < 4) return;
+        float half = 6f;
+        ticks[0].Rect.AnchoredPosition = new Vector2(0f, gap + half);
+        ticks[1].Rect.AnchoredPosition = new Vector2(0f, -gap - half);
+        ticks[2].Rect.AnchoredPosition = new Vector2(gap + half, 0f);
+        ticks[3].Rect.AnchoredPosition = new Vector2(-gap - half, 0f);
+    }
+}
+
+/// <summary>The keyboard's weapon switch ("WeaponNext"): a slot press for the gun not in the hands.</summary>
+public sealed class KeyboardWeaponSwitch : Component
+{
+    protected override void OnFrame()
+    {
+        if (!Input.GetButtonDown("WeaponNext")) return;
+        if (WeaponManager.Instance.OrNull() is not { weaponInventory.Count: > 1 } manager || WeaponInventory.Instance.OrNull() is not { } bar) return;
+        int current = manager.weapon.Alive() ? manager.weaponInventory.IndexOf(manager.weapon!) : 0;
+        bar.ChangeDelay((current + 1) % manager.weaponInventory.Count);
+    }
+}
+
+/// <summary>A popper: each hit rings the plate and rocks it; shot down it falls back and stands up again.</summary>
+public sealed class PopperTarget : Component
+{
+    public Transform? hinge;
+    public SoundClip? ring;
+    public SoundSource? source;
+    public float resetDelay = 3f;
+    ObjectHealth? _health;
+    float _angle, _swing, _target;
+
+    protected override void OnStart()
+    {
+        _health = GetComponent<ObjectHealth>();
+        if (_health == null) return;
+        _health.Init();
+        _health.OnCharacterDamage.Add(OnHit);
+        _health.OnCharacterDeath.Add(() =>
+        {
+            _target = 85f;
+            CallLater(nameof(StandUp), resetDelay);
+        });
+    }
+
+    void OnHit()
+    {
+        _swing += 25f;
+        source?.PlayOneShot(ring, 0.8f);
+    }
+
+    public void StandUp()
+    {
+        if (_health == null) return;
+        _target = 0f;
+        _health.isDead = false;
+        _health.currentHealth = _health.startingHealth;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Clock.Delta;
+        _swing = MathX.MoveTowards(_swing, 0f, 120f * dt);
+        _angle = MathX.MoveTowards(_angle, _target, 260f * dt);
+        if (hinge != null) hinge.LocalRotation = MathX.Euler(_angle + _swing * 0.3f, 0f, 0f);
+    }
+}

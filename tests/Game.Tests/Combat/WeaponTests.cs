@@ -1,0 +1,383 @@
+using Bravo.Content;
+
+namespace Bravo.Game.Tests.Combat;
+
+public class WeaponTests
+{
+    public enum Gate { Shot, ReloadScheduled, Click, Nothing }
+
+    /// <summary>A damageable box on the enemy hit-box layer with a body part, its health on the same object.</summary>
+    static CharacterHealth Plate(Vector3 at, Vector3 size, float health = 1000f, int team = 1, AIWave? wave = null)
+    {
+        var h = CombatKit.Target<CharacterHealth>(health, team: team);
+        h.currentHealth = health;
+        h.Object.Layer = GameLayers.Hitbox;
+        h.Transform.Position = at;
+        h.Object.AddComponent<BoxCollider>().Size = size;
+        h.Object.AddComponent<BodyPart>().bodyPartName = "Chest";
+        if (wave != null) h.actor!.aiWave = wave;
+        return h;
+    }
+
+    static Vector3 Ahead(GunWorld w, float distance) => w.Gun.Transform.Position + Vector3.UnitZ * distance;
+
+    [Theory]
+    [InlineData(GameSession.Story, "", "P250", "HK417")]
+    [InlineData(GameSession.Story, "AK12", "P250", "AK12")]
+    [InlineData(GameSession.Multiplayer, "AK12", "P250", "HK417")]
+    [InlineData(GameSession.Zombie, "", "P250", "HK417")]
+    [InlineData(GameSession.Loading, "AK12", null, null)]
+    public void The_loadout_follows_the_session_and_the_quest_override(GameSession session, string over, string? slot0, string? slot1)
+    {
+        using var w = new GunWorld(session, over);
+        var m = w.Manager;
+        Assert.True(m.init);
+        if (slot0 == null)
+        {
+            Assert.Empty(m.weaponInventory);
+            Assert.Null(m.weapon);
+            w.Frames(3);
+            return;
+        }
+        Assert.Equal(new[] { slot0, slot1 }, m.weaponInventory.Select(g => g.gunName));
+        // The last spawned gun is in the hands and only its model shows.
+        Assert.Same(m.weaponInventory[1], m.weapon);
+        Assert.True(m.weaponInventory[1].hasWeapon && m.weaponInventory[1].activeGun!.ActiveSelf);
+        Assert.False(m.weaponInventory[0].activeGun!.ActiveSelf);
+        Assert.All(m.weaponInventory, g => Assert.Same(w.World.Controller, g.controller));
+        Assert.Equal(0, m.shootableLayer & (1 << GameLayers.PlayerHitbox));
+    }
+
+    [Theory]
+    [InlineData(10, 300, 1f, Gate.Shot)]
+    [InlineData(10, 300, 0.5f, Gate.Nothing)]
+    [InlineData(0, 10, 1f, Gate.ReloadScheduled)]
+    [InlineData(0, 0, 2.1f, Gate.Click)]
+    [InlineData(0, 0, 1.9f, Gate.Nothing)]
+    [InlineData(0, -1, 1f, Gate.Shot)]
+    public void The_fire_gate_reads_magazine_reserve_and_clock(int magazine, int reserve, float timerInRates, Gate expected)
+    {
+        using var w = new GunWorld();
+        var gun = w.Gun;
+        gun.currentAmmo = magazine;
+        gun.ammoLeft = reserve;
+        gun.timer = timerInRates * gun.fireRate;
+        int fired = w.Stats.shotsFired;
+        gun.Fire();
+        Gate got = w.Stats.shotsFired > fired ? Gate.Shot
+            : gun.IsCallPending(nameof(Weapon.ReloadDelay)) ? Gate.ReloadScheduled
+            : gun.timer == 0f ? Gate.Click : Gate.Nothing;
+        Assert.Equal(expected, got);
+        Assert.Equal(expected == Gate.Shot ? magazine - 1 : magazine, gun.currentAmmo);
+        Assert.Equal(expected == Gate.ReloadScheduled, w.World.States.onInteractionMove);
+
+        // Busy: nothing at all.
+        gun.timer = 10f;
+        w.World.States.onInteractionMove = true;
+        fired = w.Stats.shotsFired;
+        gun.Fire();
+        Assert.Equal(fired, w.Stats.shotsFired);
+    }
+
+    [Fact]
+    public void An_empty_shotgun_clicks_on_every_pull_and_a_blast_is_six_pellets_one_shot()
+    {
+        using var w = new GunWorld(overrideWeapon: "M870");
+        var gun = Assert.IsType<ShotGun>(w.Gun);
+        gun.currentAmmo = 0;
+        gun.ammoLeft = 0;
+        gun.timer = 0.01f;
+        gun.Fire();
+        Assert.Equal(0f, gun.timer);
+        Assert.Equal(0, w.Stats.shotsFired);
+
+        // Pellets hurt whatever they touch, the player's side included; the hitscan spares it.
+        w.FaceForward();
+        var friend = Plate(Ahead(w, 3f), new Vector3(6f, 6f, 0.2f), team: 0);
+        gun.currentAmmo = 5;
+        gun.timer = 5f;
+        gun.Fire();
+        Assert.Equal(1, w.Stats.shotsFired);
+        Assert.Equal(ShotGun.Pellets, w.Stats.shotsConnected);
+        Assert.Equal(1000f - ShotGun.Pellets * gun.gunDamage, friend.currentHealth);
+        Assert.Equal(4, gun.currentAmmo);
+    }
+
+    [Fact]
+    public void A_hitscan_shot_spares_the_players_side_but_counts_the_contact()
+    {
+        using var w = new GunWorld();
+        w.FaceForward();
+        var friend = Plate(Ahead(w, 3f), new Vector3(4f, 4f, 0.2f), team: 0);
+        int contacts = 0;
+        Weapon.PlayerHitContact count = () => contacts++;
+        Weapon.OnPlayerHitContact += count;
+        try
+        {
+            w.Gun.timer = 5f;
+            w.Gun.Fire();
+            Assert.Equal(1000f, friend.currentHealth);
+            Assert.Equal(1, contacts);
+            Assert.Equal(1, w.Stats.shotsConnected);
+
+            friend.actor!.actorID = 2;
+            w.Gun.timer = 5f;
+            w.Gun.Fire();
+            Assert.Equal(1000f - w.Gun.gunDamage, friend.currentHealth);
+            Assert.Equal(2, contacts);
+        }
+        finally { Weapon.OnPlayerHitContact -= count; }
+    }
+
+    [Fact]
+    public void A_burst_spends_bullets_past_an_empty_magazine_and_the_reload_refills_from_the_reserve()
+    {
+        using var w = new GunWorld();
+        var gun = w.Gun;
+        gun.hasBurst = true;
+        gun.burstCount = 4;
+        gun.ammoPerMag = 50;
+        gun.currentAmmo = 1;
+        gun.ammoLeft = 300;
+        gun.timer = 5f;
+        gun.FireBrust();
+        Assert.Equal(1, gun.currentAmmo);
+        w.RunFor(gun.brustInterval * 4 + 0.1f);
+        Assert.Equal(-3, gun.currentAmmo);
+        Assert.Equal(4, w.Stats.shotsFired);
+
+        gun.Reload(w.World.Controller.anim);
+        Assert.True(w.World.States.onInteractionMove);
+        w.RunFor(gun.reloadTime + 0.1f);
+        Assert.Equal(50, gun.currentAmmo);
+        Assert.Equal(247, gun.ammoLeft);
+        Assert.False(w.World.States.onInteractionMove);
+    }
+
+    [Fact]
+    public void Holding_fire_on_an_empty_magazine_reloads_what_the_reserve_holds()
+    {
+        using var w = new GunWorld();
+        var gun = w.Gun;
+        gun.currentAmmo = 0;
+        gun.ammoLeft = 10;
+        Input.Press("Fire1");
+        w.RunFor(gun.fireRate + 0.1f);
+        Input.Release("Fire1");
+        Assert.True(w.World.States.onInteractionMove);
+        Assert.Equal("Reload_" + gun.weaponType, gun.reloadAnimName);
+        w.RunFor(gun.reloadTime + 0.1f);
+        Assert.Equal(0, w.Stats.shotsFired);
+        Assert.Equal(10, gun.currentAmmo);
+        Assert.Equal(0, gun.ammoLeft);
+        Assert.False(w.World.States.onInteractionMove);
+    }
+
+    [Theory]
+    [InlineData(4.0f, false)]
+    [InlineData(4.1f, true)]
+    public void A_lethal_shot_on_the_last_of_a_kill_camera_squad_goes_to_the_kill_camera_beyond_four_metres(float distance, bool finalShot)
+    {
+        using var w = new GunWorld();
+        w.FaceForward();
+        var wave = new SceneObject("Squad").AddComponent<AIWave>();
+        wave.showKillCam = true;
+        var target = Plate(Ahead(w, distance), new Vector3(4f, 4f, 0.2f), health: 5f, wave: wave);
+        wave.aiList.Add(target.actor!);
+        var heard = new List<string>();
+        target.Object.AddComponent<MessageSpy>().heard = heard.Add;
+        target.Object.AddComponent<FinalShotSpy>().heard = () => heard.Add("SetFinalShot");
+        int staged = 0;
+        GameManager.Instance!.OnFinalShot.Add(() => staged++);
+
+        w.Gun.timer = 5f;
+        w.Gun.Fire();
+        Assert.Equal(finalShot, staged == 1);
+        Assert.Equal(finalShot, heard.Contains("SetFinalShot"));
+        Assert.Equal(!finalShot, target.isDead);
+        Assert.Equal(finalShot ? 0 : 1, w.Stats.shotsConnected);
+
+        // With a second living member the lethal shot is an ordinary one.
+        if (!finalShot) return;
+        wave.aiList.Add(CombatKit.Shooter(1, player: false));
+        w.Gun.timer = 5f;
+        w.Gun.Fire();
+        Assert.True(target.isDead);
+    }
+
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(0.1f, false)]
+    public void A_shot_goes_through_a_wall_thinner_than_eight_centimetres(float thickness, bool through)
+    {
+        using var w = new GunWorld();
+        w.FaceForward();
+        var wall = Primitives.Box(Ahead(w, 3f), new Vector3(4f, 4f, thickness), name: "Wall");
+        var behind = Plate(Ahead(w, 5f), new Vector3(4f, 4f, 0.2f));
+        w.Gun.timer = 5f;
+        w.Gun.Fire();
+        Assert.Equal(through ? 1000f - w.Gun.gunDamage : 1000f, behind.currentHealth);
+        Assert.NotNull(wall);
+    }
+
+    [Theory]
+    [InlineData(false, 0.6f, false)]
+    [InlineData(false, 0.61f, true)]
+    [InlineData(true, 0.99f, false)]
+    [InlineData(true, 1f, true)]
+    public void The_manager_fires_above_the_players_threshold_and_only_at_a_full_computer_fire_value(bool ai, float fire, bool shoots)
+    {
+        using var w = new GunWorld();
+        var gun = w.Gun;
+        int before = gun.currentAmmo;
+        w.Inp.isAI = ai;
+        w.Inp.fire = fire;
+        w.Inp.fireInputHold = true;
+        w.Inp.aimPosition = w.World.Controller.Transform.Position + new Vector3(0f, 1f, 10f);
+        gun.timer = 5f;
+        w.Manager.HandleWeaponFiring();
+        Assert.Equal(shoots ? before - 1 : before, gun.currentAmmo);
+
+        // A character in plain locomotion never fires.
+        w.World.Controller.charStates = States.OnLocomotion;
+        gun.timer = 5f;
+        w.Manager.HandleWeaponFiring();
+        Assert.Equal(shoots ? before - 1 : before, gun.currentAmmo);
+    }
+
+    [Fact]
+    public void The_auto_shoot_holds_fire_for_a_second_after_an_enemy_of_team_one_is_sighted()
+    {
+        using var w = new GunWorld(autoShoot: true);
+        var m = w.Manager;
+        var game = GameManager.Instance!;
+        var enemy = CombatKit.Shooter(1, player: false);
+        var other = CombatKit.Shooter(2, player: false);
+        w.Frames(1);
+        bool Step(Actor? target, bool detected)
+        {
+            game.currentTarget = target;
+            w.Inp.targetDetected = detected;
+            w.Inp.fire = 0f;
+            w.Inp.fireInputHold = false;
+            m.HandleAutoShoot();
+            return w.Inp.fire == 1f && w.Inp.fireInputHold;
+        }
+
+        Assert.False(Step(other, true));
+        Assert.False(Step(null, false));
+        Assert.True(Step(enemy, true));
+        float dt = Clock.Delta;
+        int held = 0;
+        while (Step(null, false)) held++;
+        Assert.InRange(held * dt, m.autoShootTime - 2 * dt, m.autoShootTime);
+    }
+
+    [Fact]
+    public void Switching_guns_equips_for_a_second_and_a_deactivation_mid_way_releases_the_busy_flag()
+    {
+        using var w = new GunWorld();
+        var m = w.Manager;
+        var bar = new SceneObject("Slots").AddComponent<WeaponInventory>();
+        bar.ChangeDelay(1);
+        Assert.False(w.World.States.onInteractionMove);
+
+        bar.ChangeDelay(0);
+        Assert.Same(m.weaponInventory[0], m.weapon);
+        Assert.True(m.weapon!.activeGun!.ActiveSelf);
+        Assert.False(m.weaponInventory[1].activeGun!.ActiveSelf);
+        Assert.True(w.World.States.onInteractionMove);
+        w.RunFor(1.05f);
+        Assert.False(w.World.States.onInteractionMove);
+
+        m.ChangeWeapon(1);
+        w.World.Controller.Object.SetActive(false);
+        w.World.Controller.Object.SetActive(true);
+        Assert.False(w.World.States.onInteractionMove);
+
+        // A reload cut short by switching the gun's object off does not move bullets and frees the hands.
+        var gun = m.weapon!;
+        gun.currentAmmo = 3;
+        gun.Reload(w.World.Controller.anim);
+        gun.Object.SetActive(false);
+        Assert.False(w.World.States.onInteractionMove);
+        gun.Object.SetActive(true);
+        w.RunFor(gun.reloadTime + 0.2f);
+        Assert.Equal(3, gun.currentAmmo);
+    }
+
+    [Fact]
+    public void Refills_reach_slot_one_and_reload_only_when_the_rules_allow()
+    {
+        using var w = new GunWorld();
+        var m = w.Manager;
+        var primary = m.weaponInventory[1];
+        primary.ammoLeft = 10;
+        primary.timer = 5f;
+        m.RefillWeapon(30);
+        Assert.Equal(40, primary.ammoLeft);
+        Assert.False(w.World.States.onInteractionMove);
+
+        primary.CurrentAmmo = 2;
+        m.RefillWeapon();
+        Assert.Equal(primary.refillAmount, primary.ammoLeft);
+        Assert.Equal(primary.ammoPerMag, primary.currentAmmo);
+
+        int changes = 0;
+        Weapon.OnAmmoChangedDelegate count = () => changes++;
+        Weapon.OnAmmoChanged += count;
+        try
+        {
+            primary.CurrentAmmo = primary.currentAmmo;
+            Assert.Equal(0, changes);
+            primary.CurrentAmmo = 1;
+            Assert.Equal(1, changes);
+        }
+        finally { Weapon.OnAmmoChanged -= count; }
+    }
+
+    [Fact]
+    public void A_dying_enemy_drops_its_gun_and_the_player_keeps_theirs()
+    {
+        using var w = new GunWorld();
+        var gun = w.Gun;
+        w.Manager.OnDeath();
+        Assert.NotNull(gun.Transform.Parent);
+        Assert.Same(w.Manager.weaponHolder, gun.Transform.Parent);
+
+        w.World.Controller.actor!.actorID = 1;
+        w.Manager.OnDeath();
+        Assert.Same(w.World.Controller.Transform.Root, gun.Transform.Parent);
+        Assert.NotNull(gun.GetComponentInChildren<Rigidbody>());
+    }
+
+    [Fact]
+    public void Holding_fire_from_the_range_spawn_brings_down_the_first_dummy()
+    {
+        ContentCatalog.RegisterAll();
+        using var host = EngineHost.Headless(dataDir: EngineHost.NewTempDir());
+        PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
+        try
+        {
+            host.Boot(SandboxScene.Name);
+            host.Step(5);
+            var dummy = Find.ByName("Dummy1")!.GetComponent<CharacterHealth>()!;
+            var player = GameManager.Instance!.PlayerMain!;
+            Assert.InRange(Vector3.Distance(player.Transform.Position, dummy.Transform.Position), 1f, 15f);
+            Input.Press("Fire1");
+            for (int i = 0; i < 200 && !dummy.isDead; i++) host.Step(1);
+            Input.Release("Fire1");
+            Assert.True(dummy.isDead, $"shots {PlayerRuntimeData.Instance!.shotsFired}, hits {PlayerRuntimeData.Instance.shotsConnected}, health left {dummy.currentHealth}");
+            Assert.True(PlayerRuntimeData.Instance!.shotsConnected > 0);
+            Assert.False(player.GetComponent<CharacterHealth>()!.currentHealth < 400f);
+        }
+        finally { PlatformServices.Clear(); }
+    }
+}
+
+/// <summary>Hears the final-shot message a lethal shot sends up from the collider it touched.</summary>
+sealed class FinalShotSpy : Component
+{
+    public Action? heard;
+    public void SetFinalShot() => heard?.Invoke();
+}
