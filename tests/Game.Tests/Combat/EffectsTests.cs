@@ -341,26 +341,18 @@ public class EffectContentTests
     [Fact]
     public void The_sandbox_has_the_effects_manager_a_blurred_camera_and_surfaces_that_tell_metal_glass_and_sand_apart()
     {
-        ContentCatalog.RegisterAll();
-        using var host = EngineHost.Headless();
-        PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
-        try
+        using var run = new Flow.SandboxRun(3);
+        var fx = EffectsManager.Instance!;
+        Assert.Contains(fx, GameManager.Instance!.updates!);
+        Assert.Same(GameManager.Instance.MainCamera!.GetComponent<RadialBlur>(), fx.radialBlur);
+        var materials = GlobalPhysicsMaterials.Instance!;
+        Assert.Same(materials, fx.materials);
+        foreach (var (name, surface) in new[] { ("Metal Box A", "Metal"), ("Metal Drum", "Metal"), ("Glass Pane", "Glass"), ("Sand Patch", "Sand") })
         {
-            host.Boot(SandboxScene.Name);
-            host.Step(3);
-            var fx = EffectsManager.Instance!;
-            Assert.Contains(fx, GameManager.Instance!.updates!);
-            Assert.Same(GameManager.Instance.MainCamera!.GetComponent<RadialBlur>(), fx.radialBlur);
-            var materials = GlobalPhysicsMaterials.Instance!;
-            Assert.Same(materials, fx.materials);
-            foreach (var (name, surface) in new[] { ("Metal Box A", "Metal"), ("Metal Drum", "Metal"), ("Glass Pane", "Glass"), ("Sand Patch", "Sand") })
-            {
-                var top = Find.ByName(name)!.GetComponent<BoxCollider>()!.Bounds.Max;
-                Assert.True(Physics.Raycast(new Vector3(Find.ByName(name)!.Transform.Position.X, top.Y + 1f, Find.ByName(name)!.Transform.Position.Z), MathX.Down, out var hit, 2f));
-                Assert.Equal(materials.SurfaceIndex(surface), materials.IndexOf(hit.Material));
-            }
+            var top = Find.ByName(name)!.GetComponent<BoxCollider>()!.Bounds.Max;
+            Assert.True(Physics.Raycast(new Vector3(Find.ByName(name)!.Transform.Position.X, top.Y + 1f, Find.ByName(name)!.Transform.Position.Z), MathX.Down, out var hit, 2f));
+            Assert.Equal(materials.SurfaceIndex(surface), materials.IndexOf(hit.Material));
         }
-        finally { PlatformServices.Clear(); }
     }
 }
 

@@ -354,24 +354,17 @@ public class WeaponTests
     [Fact]
     public void Holding_fire_from_the_range_spawn_brings_down_the_first_dummy()
     {
-        ContentCatalog.RegisterAll();
-        using var host = EngineHost.Headless(dataDir: EngineHost.NewTempDir());
-        PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
-        try
-        {
-            host.Boot(SandboxScene.Name);
-            host.Step(5);
-            var dummy = Find.ByName("Dummy1")!.GetComponent<CharacterHealth>()!;
-            var player = GameManager.Instance!.PlayerMain!;
-            Assert.InRange(Vector3.Distance(player.Transform.Position, dummy.Transform.Position), 1f, 15f);
-            Input.Press("Fire1");
-            for (int i = 0; i < 200 && !dummy.isDead; i++) host.Step(1);
-            Input.Release("Fire1");
-            Assert.True(dummy.isDead, $"shots {PlayerRuntimeData.Instance!.shotsFired}, hits {PlayerRuntimeData.Instance.shotsConnected}, health left {dummy.currentHealth}");
-            Assert.True(PlayerRuntimeData.Instance!.shotsConnected > 0);
-            Assert.False(player.GetComponent<CharacterHealth>()!.currentHealth < 400f);
-        }
-        finally { PlatformServices.Clear(); }
+        using var run = new Flow.SandboxRun(5);
+        var host = run.Host;
+        var dummy = Find.ByName("Dummy1")!.GetComponent<CharacterHealth>()!;
+        var player = GameManager.Instance!.PlayerMain!;
+        Assert.InRange(Vector3.Distance(player.Transform.Position, dummy.Transform.Position), 1f, 15f);
+        Input.Press("Fire1");
+        for (int i = 0; i < 200 && !dummy.isDead; i++) host.Step(1);
+        Input.Release("Fire1");
+        Assert.True(dummy.isDead, $"shots {PlayerRuntimeData.Instance!.shotsFired}, hits {PlayerRuntimeData.Instance.shotsConnected}, health left {dummy.currentHealth}");
+        Assert.True(PlayerRuntimeData.Instance!.shotsConnected > 0);
+        Assert.False(player.GetComponent<CharacterHealth>()!.currentHealth < 400f);
     }
 }
 
