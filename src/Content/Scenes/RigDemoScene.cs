@@ -256,25 +256,14 @@ public static class DemoProps
         var gun = new SceneObject("Rifle", holder);
         var metal = new Material(new Color(0.16f, 0.17f, 0.18f), "Gun Metal") { Smoothness = 0.6f };
         var wood = new Material(new Color(0.35f, 0.24f, 0.14f), "Gun Stock");
-        Part(gun.Transform, Mesh.Cube, new Vector3(0, 0.04f, 0.12f), new Vector3(0.05f, 0.08f, 0.42f), metal);
-        Part(gun.Transform, Mesh.Cube, new Vector3(0, 0.01f, -0.2f), new Vector3(0.045f, 0.1f, 0.24f), wood);
-        Part(gun.Transform, Mesh.Cube, new Vector3(0, -0.04f, 0.02f), new Vector3(0.035f, 0.1f, 0.05f), metal);
-        Part(gun.Transform, Mesh.Cube, new Vector3(0, -0.03f, 0.16f), new Vector3(0.035f, 0.12f, 0.06f), metal);
-        var barrel = Part(gun.Transform, Mesh.Cylinder, new Vector3(0, 0.055f, 0.5f), new Vector3(0.025f, 0.36f, 0.025f), metal);
+        SceneKit.Part(gun.Transform, Mesh.Cube, new Vector3(0, 0.04f, 0.12f), new Vector3(0.05f, 0.08f, 0.42f), metal);
+        SceneKit.Part(gun.Transform, Mesh.Cube, new Vector3(0, 0.01f, -0.2f), new Vector3(0.045f, 0.1f, 0.24f), wood);
+        SceneKit.Part(gun.Transform, Mesh.Cube, new Vector3(0, -0.04f, 0.02f), new Vector3(0.035f, 0.1f, 0.05f), metal);
+        SceneKit.Part(gun.Transform, Mesh.Cube, new Vector3(0, -0.03f, 0.16f), new Vector3(0.035f, 0.12f, 0.06f), metal);
+        var barrel = SceneKit.Part(gun.Transform, Mesh.Cylinder, new Vector3(0, 0.055f, 0.5f), new Vector3(0.025f, 0.36f, 0.025f), metal);
         barrel.Transform.LocalRotation = MathX.Euler(90, 0, 0);
         var muzzle = new SceneObject("Muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.055f, 0.7f);
         return gun;
-    }
-
-    static SceneObject Part(Transform parent, Mesh mesh, Vector3 pos, Vector3 scale, Material mat)
-    {
-        var o = new SceneObject("Part", parent);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-        return o;
     }
 }

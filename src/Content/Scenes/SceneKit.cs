@@ -28,4 +28,17 @@ public static class SceneKit
         r.Material = new Material(color, name);
         return o;
     }
+
+    /// <summary>A piece of a prop: a mesh with a shared material, placed and scaled under its parent.</summary>
+    public static SceneObject Part(Transform parent, Mesh mesh, Vector3 pos, Vector3 scale, Material mat, bool shadows = true)
+    {
+        var o = new SceneObject("Part", parent);
+        o.Transform.LocalPosition = pos;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = mat;
+        r.CastShadows = shadows;
+        return o;
+    }
 }

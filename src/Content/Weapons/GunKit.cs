@@ -185,16 +185,7 @@ public static class GunKit
     }
 
     static SceneObject Part(Transform parent, Mesh mesh, Vector3 pos, Vector3 scale, Material mat)
-    {
-        var o = new SceneObject("Part", parent);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-        r.CastShadows = false;
-        return o;
-    }
+        => SceneKit.Part(parent, mesh, pos, scale, mat, shadows: false);
 
     /// <summary>A short bright burst of flame and sparks out of the barrel.</summary>
     static ParticleEmitter MuzzleFlash(Transform muzzle, GunClass cls)

@@ -308,10 +308,21 @@ public class Weapon : Component
             impactFlash.Play();
         }
 
-        var forward = ShotCamera?.Transform.Forward ?? ray.Direction;
-        if (Physics.Raycast(hit.Point + forward * WallProbe, -forward, out var back, WallProbe, mask, QueryTriggers.Collide)
-            && back.Distance > WallPass)
-            ShootSurface(false, new Ray(back.Point, forward));
+        if (ThinWallExit(hit.Point, ray.Direction, mask, out var onward)) ShootSurface(false, onward);
+    }
+
+    /// <summary>
+    /// The thin-wall test: looking back along the camera's forward from just beyond a hit, a back face farther
+    /// than <see cref="WallPass"/> from the probe means a wall under 0.08 m; the shot carries on from there.
+    /// </summary>
+    internal static bool ThinWallExit(Vector3 point, Vector3 fallbackForward, int mask, out Ray onward)
+    {
+        var forward = ShotCamera?.Transform.Forward ?? fallbackForward;
+        onward = default;
+        if (!Physics.Raycast(point + forward * WallProbe, -forward, out var back, WallProbe, mask, QueryTriggers.Collide) || back.Distance <= WallPass)
+            return false;
+        onward = new Ray(back.Point, forward);
+        return true;
     }
 
     /// <summary>The hit a gun shot deals to a body part: damage times the part's multiplier, receiver and weapon set.</summary>
@@ -341,7 +352,7 @@ public class Weapon : Component
         return true;
     }
 
-    protected static void CountConnection()
+    internal static void CountConnection()
     {
         if (PlayerRuntimeData.Instance.OrNull() is { } stats) stats.shotsConnected++;
     }

@@ -377,9 +377,13 @@ public class WeaponManager : Component
         WeaponInventory.Instance.OrNull()?.ChangeDelay(weaponIndex);
         var old = weaponInventory[weaponIndex];
         if (MakeGun(replaceWeapon) is not { } gun) return;
+        var inHands = weapon;
         if (old.Alive()) Objects.Destroy(old.Object);
         weapon = gun;
         weaponInventory[weaponIndex] = gun;
+        // The new gun is the one in the hands from now on, so it is the one that shows.
+        if (inHands.Alive() && inHands != old) inHands!.HolsterWeapon();
+        gun.EquipWeapon();
         WeaponInventory.Instance.OrNull()?.AddItemInInventory(weaponIndex, RuntimeResources.Instance?.GetGunResource(replaceWeapon));
     }
 
@@ -567,14 +571,11 @@ public class WeaponManager : Component
             var h = new Hit(gun.gunDamage * part.dmgMultiplier, 0, hit.Point - gun.Transform.Position, gun.gunForce, controller!.actor) { type = KillType.Any };
             part.DealDamage(h);
             hitTransform = hit.Collider.Transform;
-            if (PlayerRuntimeData.Instance.OrNull() is { } stats) stats.shotsConnected++;
+            Weapon.CountConnection();
         }
         if (!checkThickness) return;
         PlayEffectsWithNormal(hit.Point, hit.Normal, ImpactSurface(hit.Collider), hit);
-        var forward = Weapon.ShotCamera?.Transform.Forward ?? shootray.Direction;
-        if (Physics.Raycast(hit.Point + forward * Weapon.WallProbe, -forward, out var back, Weapon.WallProbe, shootableLayer, QueryTriggers.Collide)
-            && back.Distance > Weapon.WallPass)
-            ShootSurface(false, new Ray(back.Point, forward));
+        if (Weapon.ThinWallExit(hit.Point, shootray.Direction, shootableLayer, out var onward)) ShootSurface(false, onward);
     }
 
     public void ReloadDelay()

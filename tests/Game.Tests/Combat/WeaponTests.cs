@@ -337,6 +337,63 @@ public class WeaponTests
     }
 
     [Fact]
+    public void A_replaced_slot_holds_the_new_gun_in_the_hands_and_a_bad_id_keeps_the_old_one()
+    {
+        using var w = new GunWorld();
+        var m = w.Manager;
+        var bar = new SceneObject("Slots").AddComponent<WeaponInventory>();
+        var old = m.weaponInventory[0];
+        m.ReplaceWeapon(0, "M1911");
+        w.Frames(1);
+        Assert.False(old.Alive());
+        Assert.Equal("M1911", m.weaponInventory[0].gunName);
+        Assert.Same(m.weaponInventory[0], m.weapon);
+        Assert.True(m.weapon!.activeGun!.ActiveSelf);
+        Assert.False(m.weaponInventory[1].activeGun!.ActiveSelf);
+
+        foreach (var bad in new[] { "../Models/Player", "NoSuchGun" })
+        {
+            m.ReplaceWeapon(1, bad);
+            Assert.Equal("HK417", m.weaponInventory[1].gunName);
+        }
+        Assert.NotNull(bar);
+    }
+
+    [Fact]
+    public void A_throw_holds_the_hands_for_its_length_and_launches_once_per_cooldown()
+    {
+        using var w = new GunWorld();
+        // A bare grenade until the content has its own.
+        if (!Assets.IsRegistered(WeaponManager.GrenadePath)) Assets.RegisterTemplate(WeaponManager.GrenadePath, () =>
+        {
+            var g = new SceneObject("Test Grenade");
+            g.AddComponent<SphereCollider>().Radius = 0.05f;
+            g.AddComponent<Rigidbody>();
+            g.AddComponent<Granade>();
+            return g;
+        });
+        var m = w.Manager;
+        w.RunFor(1.1f);
+        m.HandleGredandeThrowing();
+        m.HandleGredandeThrowing();
+        Assert.True(w.World.States.onGrenade);
+        w.RunFor(0.3f);
+        Assert.True(w.World.States.onInteractionMove);
+        w.RunFor(2f);
+        Assert.False(w.World.States.onGrenade || w.World.States.onInteractionMove);
+
+        int Grenades() => Find.All<Granade>().Count;
+        m.GrenadeThrow();
+        w.RunFor(0.5f);
+        m.GrenadeThrow();
+        Assert.Equal(1, Grenades());
+        Assert.Same(w.World.Controller.actor, Find.First<Granade>()!.owner);
+        w.RunFor(0.6f);
+        m.GrenadeThrow();
+        Assert.Equal(2, Grenades());
+    }
+
+    [Fact]
     public void A_dying_enemy_drops_its_gun_and_the_player_keeps_theirs()
     {
         using var w = new GunWorld();
