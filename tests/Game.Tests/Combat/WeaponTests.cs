@@ -394,6 +394,24 @@ public class WeaponTests
     }
 
     [Fact]
+    public void First_person_aiming_hides_the_players_meshes_and_leaves_computer_driven_characters_alone()
+    {
+        using var w = new GunWorld();
+        var other = CharacterKit.Player(new Vector3(4f, 0f, 0f));
+        w.Frames(3);
+        other.inp.isAI = true;
+        static int Shown(Component c) => c.GetComponentsInChildren<MeshRenderer>().Count(r => r.Enabled);
+        int player = Shown(w.World.Controller), ai = Shown(other);
+        Assert.True(player > 10 && ai > 10);
+
+        w.Manager.OnFPS = true;
+        Assert.Equal(0, Shown(w.World.Controller));
+        Assert.Equal(ai, Shown(other));
+        w.Manager.OnFPS = false;
+        Assert.Equal(player, Shown(w.World.Controller));
+    }
+
+    [Fact]
     public void A_dying_enemy_drops_its_gun_and_the_player_keeps_theirs()
     {
         using var w = new GunWorld();
