@@ -28,6 +28,7 @@ public static class ContentCatalog
             GunKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();
+            ArmoryScene.Register();
         }
     }
 }

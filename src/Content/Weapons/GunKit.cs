@@ -11,6 +11,7 @@ namespace Bravo.Content;
 public static class GunKit
 {
     public const string SoundSourcePath = "Audio/WeaponSource";
+    public const string PistolHandsPath = "WeaponIKs/Pistol";
 
     public enum GunClass { Pistol, Revolver, Smg, Rifle, Shotgun, Sniper }
 
@@ -104,7 +105,7 @@ public static class GunKit
         gun.brustInterval = 0.07f;
         if (gun.hasBurst) gun.fireRate = 0.32f;
         gun.noiseRange = cls == GunClass.Sniper ? 45f : 25f;
-        gun.ik = Assets.Load<WeaponIKs>(CharacterKit.RifleHandsPath);
+        gun.ik = Assets.Load<WeaponIKs>(cls is GunClass.Pistol or GunClass.Revolver ? PistolHandsPath : CharacterKit.RifleHandsPath);
         gun.recoilX = Curve.Smooth(false, (0f, 0f), (0.2f, -spec.Kick), (1f, 0f));
         gun.recoilUp = Curve.Smooth(false, (0f, 0f), (0.2f, -spec.Kick), (1f, 0f));
         gun.shootSound = SoundLibrary.Get(spec.Sound);
