@@ -271,7 +271,8 @@ public class Weapon : Component
     public static Ray CentreRay(float radius)
     {
         var cam = ShotCamera;
-        var u = Rng.InsideUnitCircle;
+        // A centre ray draws no random point, so looking for targets leaves the shots' sequence alone.
+        var u = radius == 0f ? Vector2.Zero : Rng.InsideUnitCircle;
         var point = new Vector2(Screen.Width / 2 + u.X * radius, Screen.Height / 2 + u.Y * radius);
         return cam != null ? cam.ScreenPointToRay(point) : new Ray(Vector3.Zero, MathX.Forward);
     }
