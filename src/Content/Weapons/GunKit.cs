@@ -16,11 +16,11 @@ public static class GunKit
     public enum GunClass { Pistol, Revolver, Smg, Rifle, Shotgun, Sniper }
 
     /// <summary>How a class shoots and looks; lengths in metres along the gun's forward.</summary>
-    public sealed record ClassSpec(
+    public sealed record ClassTraits(
         WeaponType Type, string Sound, float FireRate, float Spread, float MaxSpread, int Reserve, float Reload,
         float Shake, float RecoilY, float Kick, float Receiver, float Barrel, float Height, bool Stock, bool Scope, bool Auto);
 
-    public static readonly IReadOnlyDictionary<GunClass, ClassSpec> Classes = new Dictionary<GunClass, ClassSpec>
+    public static readonly IReadOnlyDictionary<GunClass, ClassTraits> Classes = new Dictionary<GunClass, ClassTraits>
     {
         [GunClass.Pistol] = new(WeaponType.HandGun, "Gun/HandGun", 0.22f, 3f, 16f, 90, 1.4f, 4f, 3f, 0.05f, 0.17f, 0.05f, 0.1f, false, false, false),
         [GunClass.Revolver] = new(WeaponType.Revolver, "Gun/Revolver", 0.5f, 2.5f, 18f, 42, 2f, 7f, 6f, 0.09f, 0.16f, 0.14f, 0.1f, false, false, false),
@@ -79,26 +79,26 @@ public static class GunKit
 
     public static SceneObject Build(string id, GunClass cls, Color finish)
     {
-        var spec = Classes[cls];
+        var traits = Classes[cls];
         var item = RuntimeResources.Instance?.GetWeaponResource(id);
         var root = new SceneObject(id);
         Weapon gun = cls == GunClass.Shotgun ? root.AddComponent<ShotGun>() : root.AddComponent<Weapon>();
         gun.itemData = item;
         gun.gunName = id;
-        gun.weaponType = spec.Type;
+        gun.weaponType = traits.Type;
         gun.hasFPS = false;
-        gun.hasScope = spec.Scope;
-        gun.fireRate = spec.FireRate;
-        gun.addSpread = spec.Spread;
-        gun.maxSpread = spec.MaxSpread;
+        gun.hasScope = traits.Scope;
+        gun.fireRate = traits.FireRate;
+        gun.addSpread = traits.Spread;
+        gun.maxSpread = traits.MaxSpread;
         gun.gunDamage = (int)MathF.Round(item?.damage ?? 25f);
         gun.range = cls == GunClass.Shotgun ? Math.Max(item?.range ?? 20f, 20f) : Math.Max(item?.range ?? 60f, 60f);
         gun.ammoPerMag = Math.Max(1, (int)MathF.Round(item?.clipSize ?? 25f));
-        gun.ammoLeft = gun.maxAmmo = spec.Reserve;
-        gun.refillAmount = spec.Reserve;
-        gun.reloadTime = spec.Reload;
-        gun.shakeStrength = spec.Shake;
-        gun.recoilY = spec.RecoilY;
+        gun.ammoLeft = gun.maxAmmo = traits.Reserve;
+        gun.refillAmount = traits.Reserve;
+        gun.reloadTime = traits.Reload;
+        gun.shakeStrength = traits.Shake;
+        gun.recoilY = traits.RecoilY;
         gun.gunForce = cls is GunClass.Sniper or GunClass.Shotgun ? 2f : 0.4f;
         gun.hasBurst = BurstGuns.Contains(id);
         gun.burstCount = 3;
@@ -106,22 +106,22 @@ public static class GunKit
         if (gun.hasBurst) gun.fireRate = 0.32f;
         gun.noiseRange = cls == GunClass.Sniper ? 45f : 25f;
         gun.ik = Assets.Load<WeaponIKs>(cls is GunClass.Pistol or GunClass.Revolver ? PistolHandsPath : CharacterKit.RifleHandsPath);
-        gun.recoilX = Curve.Smooth(false, (0f, 0f), (0.2f, -spec.Kick), (1f, 0f));
-        gun.recoilUp = Curve.Smooth(false, (0f, 0f), (0.2f, -spec.Kick), (1f, 0f));
-        gun.shootSound = SoundLibrary.Get(spec.Sound);
+        gun.recoilX = Curve.Smooth(false, (0f, 0f), (0.2f, -traits.Kick), (1f, 0f));
+        gun.recoilUp = Curve.Smooth(false, (0f, 0f), (0.2f, -traits.Kick), (1f, 0f));
+        gun.shootSound = SoundLibrary.Get(traits.Sound);
         gun.reloadSound = SoundLibrary.Get(cls == GunClass.Shotgun ? "Reload/Shotgun" : "Reload");
         gun.emptyClip = SoundLibrary.Get("Empty");
         if (gun is ShotGun shotgun) shotgun.shellScatter = id == "AA12" ? 26f : 22f;
 
         var model = new SceneObject("Model", root.Transform);
-        BuildModel(model.Transform, id, cls, spec, finish);
+        BuildModel(model.Transform, id, cls, traits, finish);
         // Only the gun in the hands shows: equipping switches its model on.
         model.SetActive(false);
         gun.activeGun = model;
 
-        float muzzleZ = spec.Receiver * 0.5f + spec.Barrel + 0.02f;
+        float muzzleZ = traits.Receiver * 0.5f + traits.Barrel + 0.02f;
         var muzzle = new SceneObject("Muzzle", model.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0f, spec.Height * 0.3f, muzzleZ);
+        muzzle.Transform.LocalPosition = new Vector3(0f, traits.Height * 0.3f, muzzleZ);
         gun.muzzleFlash = MuzzleFlash(muzzle.Transform, cls);
         var light = new SceneObject("Flash Light", muzzle.Transform).AddComponent<Light>();
         light.Kind = LightKind.Point;
@@ -134,16 +134,16 @@ public static class GunKit
         return root;
     }
 
-    static void BuildModel(Transform model, string id, GunClass cls, ClassSpec spec, Color finish)
+    static void BuildModel(Transform model, string id, GunClass cls, ClassTraits traits, Color finish)
     {
         var metal = new Material(finish, id + " Finish") { Smoothness = 0.55f };
         var dark = new Material(new Color(0.09f, 0.09f, 0.1f), "Gun Dark") { Smoothness = 0.4f };
         var furniture = WoodStock.Contains(id) ? new Material(new Color(0.38f, 0.24f, 0.13f), "Gun Wood") : dark;
-        float r = spec.Receiver, h = spec.Height;
+        float r = traits.Receiver, h = traits.Height;
 
         Part(model, Mesh.Cube, new Vector3(0f, h * 0.15f, 0f), new Vector3(0.05f, h, r), metal);
-        var barrel = Part(model, Mesh.Cylinder, new Vector3(0f, h * 0.3f, r * 0.5f + spec.Barrel * 0.5f),
-            new Vector3(cls == GunClass.Shotgun ? 0.034f : 0.024f, spec.Barrel, cls == GunClass.Shotgun ? 0.034f : 0.024f), dark);
+        var barrel = Part(model, Mesh.Cylinder, new Vector3(0f, h * 0.3f, r * 0.5f + traits.Barrel * 0.5f),
+            new Vector3(cls == GunClass.Shotgun ? 0.034f : 0.024f, traits.Barrel, cls == GunClass.Shotgun ? 0.034f : 0.024f), dark);
         barrel.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         // Grip under the back of the receiver.
         var grip = Part(model, Mesh.Cube, new Vector3(0f, -h * 0.55f, -r * 0.3f), new Vector3(0.035f, 0.1f, 0.045f), furniture);
@@ -159,7 +159,7 @@ public static class GunKit
                 drum.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
                 break;
             case GunClass.Shotgun:
-                Part(model, Mesh.Cube, new Vector3(0f, -0.005f, r * 0.5f + spec.Barrel * 0.45f), new Vector3(0.045f, 0.045f, 0.16f), furniture);
+                Part(model, Mesh.Cube, new Vector3(0f, -0.005f, r * 0.5f + traits.Barrel * 0.45f), new Vector3(0.045f, 0.045f, 0.16f), furniture);
                 if (id == "AA12")
                 {
                     var box = Part(model, Mesh.Cylinder, new Vector3(0f, -h * 0.9f, r * 0.15f), new Vector3(0.12f, 0.07f, 0.12f), dark);
@@ -174,9 +174,9 @@ public static class GunKit
                 Part(model, Mesh.Cube, new Vector3(0f, h * 0.05f, r * 0.5f + 0.07f), new Vector3(0.045f, h * 0.8f, 0.14f), furniture);
                 break;
         }
-        if (spec.Stock)
+        if (traits.Stock)
             Part(model, Mesh.Cube, new Vector3(0f, 0f, -r * 0.5f - 0.11f), new Vector3(0.04f, h * 1.1f, 0.22f), furniture);
-        if (spec.Scope)
+        if (traits.Scope)
         {
             var scope = Part(model, Mesh.Cylinder, new Vector3(0f, h * 0.9f, 0.02f), new Vector3(0.045f, 0.26f, 0.045f), dark);
             scope.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
