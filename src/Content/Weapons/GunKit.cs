@@ -128,7 +128,6 @@ public static class GunKit
         light.Color = new Color(1f, 0.78f, 0.45f);
         light.Intensity = 0f;
         light.Range = 5f;
-        gun.flashIntensity = 3f;
         // A child of the flash, so every shot's flash also fires the streak.
         gun.tracer = Tracer(gun.muzzleFlash.Transform);
         return root;

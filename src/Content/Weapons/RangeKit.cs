@@ -88,9 +88,9 @@ public sealed class RangeCrosshair : Component
     protected override void OnFrame()
     {
         _kick = MathX.MoveTowards(_kick, 0f, 40f * Clock.UnscaledDelta);
-        float spread = WeaponManager.Instance.OrNull()?.weapon.OrNull()?.targetSpread ?? 0f;
-        Layout(BaseGap + spread + _kick);
-        var hide = WeaponManager.Instance.OrNull()?.weapon.OrNull()?.invisiableCrosshair ?? false;
+        var gun = WeaponManager.Instance.OrNull()?.weapon.OrNull();
+        Layout(BaseGap + (gun?.targetSpread ?? 0f) + _kick);
+        bool hide = gun?.invisiableCrosshair ?? false;
         foreach (var t in ticks) t.Enabled = !hide;
     }
 

@@ -115,6 +115,8 @@ public class Weapon : Component
     public bool hasFinalShot = true;
 
     readonly Collider[] _noise = new Collider[NoiseTargets];
+    // Layer names belong to the gun's world, which has named them by the time anything fires.
+    int? _characterMask;
     // The reload routine holds the character's busy flag; set while it runs so a deactivation can release it.
     bool _reloading;
 
@@ -145,11 +147,7 @@ public class Weapon : Component
         flashLight = GetComponentInChildren<Light>(includeInactive: true);
         if (fpsWeapon == null && FPSController.Instance.OrNull() is { } fps) fpsWeapon = fps.CreateFPSWeapon(itemData, hasFPS);
         if (weaponType == WeaponType.MiniGun) return;
-        if (holsterGun == null)
-        {
-            var holster = new SceneObject("WeaponHolster", Transform.Root);
-            holsterGun = holster;
-        }
+        if (holsterGun == null) holsterGun = new SceneObject("WeaponHolster", Transform.Root);
         else
         {
             holsterGun = controller?.Transform.Find("WeaponHolster")?.Object;
@@ -499,7 +497,8 @@ public class Weapon : Component
     /// <summary>Alerts up to five enemy characters within <see cref="noiseRange"/>.</summary>
     public void MakeNoise()
     {
-        int n = Physics.OverlapSphereNonAlloc(Transform.Position, noiseRange, _noise, Layers.Mask(Statics.Instance.characterLayer), QueryTriggers.Ignore);
+        _characterMask ??= Layers.Mask(Statics.Instance.characterLayer);
+        int n = Physics.OverlapSphereNonAlloc(Transform.Position, noiseRange, _noise, _characterMask.Value, QueryTriggers.Ignore);
         int own = controller?.actor?.actorID ?? 0;
         var shooter = controller != null ? controller.Transform : Transform;
         for (int i = 0; i < n; i++)
