@@ -15,7 +15,7 @@ public static class ContentCatalog
         {
             if (_registered) return;
             _registered = true;
-            Bravo.Game.GameStartup.Register();
+            GameStartup.Register();
             EffectTemplates.Register();
             EffectsDemoScene.Register();
             DemoScene.Register();

@@ -105,28 +105,6 @@ public sealed class RangeCrosshair : Component
     }
 }
 
-/// <summary>
-/// The weapon switch of keys, wheel and shoulder buttons ("WeaponNext", "WeaponPrev", "Weapon1", "Weapon2"):
-/// each is a slot press on the bar, as a tap on a slot would be.
-/// </summary>
-public sealed class KeyboardWeaponSwitch : Component
-{
-    protected override void OnFrame()
-    {
-        int step = Input.GetButtonDown("WeaponNext") ? 1 : Input.GetButtonDown("WeaponPrev") ? -1 : 0;
-        int slot = Input.GetButtonDown("Weapon1") ? 0 : Input.GetButtonDown("Weapon2") ? 1 : -1;
-        if (step == 0 && slot < 0) return;
-        if (WeaponManager.Instance.OrNull() is not { weaponInventory.Count: > 0 } manager || WeaponInventory.Instance.OrNull() is not { } bar) return;
-        int count = manager.weaponInventory.Count;
-        if (slot < 0)
-        {
-            int current = manager.weapon.Alive() ? Math.Max(0, manager.weaponInventory.IndexOf(manager.weapon!)) : 0;
-            slot = ((current + step) % count + count) % count;
-        }
-        bar.ChangeDelay(slot);
-    }
-}
-
 /// <summary>A popper: each hit rings the plate and rocks it; shot down it falls back and stands up again.</summary>
 public sealed class PopperTarget : Component
 {

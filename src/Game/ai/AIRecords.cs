@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.AI;
 
 /// <summary>State flags of a computer-controlled humanoid's brain; every flag starts false.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.AI;
 
 public enum ActorType { Actor = 0, Object = 1 }
 

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.AI;
 
 /// <summary>The per-bot stepper of the match modes. Only the switches the level flow turns off live here so far.</summary>
 public class MultiAIInputHandler : Component

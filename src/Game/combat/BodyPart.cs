@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>The kind of a body part; chooses the sever sound.</summary>
 public enum Limbs { Other = 0, Head = 1, Body = 2, LeftHand = 3, RightHand = 4, LeftArm = 5, RightArm = 6, LeftLeg = 7, RightLeg = 8 }

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 public enum BossStages { Initial = 0, stage1 = 1, stage2 = 2, stage3 = 3 }
 

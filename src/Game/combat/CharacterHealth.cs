@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>
 /// The humanoid health: endurance stun, the player's damage-direction indicator, no damage after game over,

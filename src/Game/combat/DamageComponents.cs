@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>The kind of a <see cref="DamageObject"/>.</summary>
 public enum DamageType { Single = 0, Burn = 1, Poison = 2 }

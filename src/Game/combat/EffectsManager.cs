@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>
 /// The effects component of a level scene: a pool of bullet-impact effects (one row per surface, a few variants

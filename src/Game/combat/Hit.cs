@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 public enum KillType { HeadShot = 0, Explosion = 1, SlowMoKill = 2, Melee = 3, Any = 4, Fall = 5 }
 

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>
 /// Probes the colour of a texture mask under the centre of the screen: every frame a ray from the main camera,

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>Something that can be killed.</summary>
 public interface IKillable

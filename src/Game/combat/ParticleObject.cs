@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>The root of an effect: its particle systems (its own and its children's) played and stopped as one.</summary>
 public class ParticleObject : Component

@@ -1,6 +1,6 @@
 using Bravo.Engine.UI;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>A floating text popup on a HUD canvas: set its text, show it, and it goes back to the pool after its animation.</summary>
 public class PopupText : Component

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>The kill-camera bullet. Only its target, set by the level controller, lives here so far.</summary>
 public class Projectile : Component

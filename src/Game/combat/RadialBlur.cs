@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>
 /// The camera's radial blur with grey-out: the frame is drawn through a blur toward <see cref="center"/>.

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 // The grenade pieces the weapon manager hands a throw to. Only the members the throw touches live here so
 // far; the grenades build them out.

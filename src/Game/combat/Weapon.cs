@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>Kind of a player gun; the member names build the animator states "Reload_" and "Equip_" + name.</summary>
 public enum WeaponType { AssultRifle = 0, HandGun = 1, Bazoka = 2, HandGunShield = 3, MiniGun = 4, Shotgun = 5, Revolver = 6 }

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>
 /// The weapon slot bar. Its slots, icons, ammunition labels and tap lock are not built yet; a slot press

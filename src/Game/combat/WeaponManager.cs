@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Combat;
 
 /// <summary>
 /// The weapon owner of every humanoid on the character controller, the player's and the computer-driven
@@ -233,7 +233,7 @@ public class WeaponManager : Component
         if (controller == null || !weapon.Alive()) return;
         weapon!.UpdateGun();
         controller.anim.OrNull()?.SetInteger(Statics.Instance.weaponType, (int)weapon.weaponType);
-        if (controller.charStates == Game.States.OnLocomotion || !Inp.active) return;
+        if (controller.charStates == Bravo.Game.Player.States.OnLocomotion || !Inp.active) return;
         HandleAutoShoot();
         if (Inp.isAI)
         {

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>
 /// The one persistent holder of the saved game (<see cref="data"/>) and of the run state that outlives scene

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 // The saved-game records. Field names, order and types are the save file's member layout (the writer
 // takes the fields in declaration order), so fields are never renamed or reordered, odd spellings included.

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>Process-wide set-up of the game layer, run once by the content catalogue.</summary>
 public static class GameStartup

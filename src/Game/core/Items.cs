@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 public enum ItemType { cusumable = 0, weapon = 1, customization = 2 }
 

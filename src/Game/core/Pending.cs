@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>Notes, once per run, an operation whose behaviour is not available yet, so a caller that relies on it shows up in the log.</summary>
 internal static class Pending

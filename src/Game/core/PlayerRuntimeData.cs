@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>
 /// The player's statistics for the running level: shots, kills by kind, streaks, currency found, experience and

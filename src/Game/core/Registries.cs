@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 // The registries are data assets read from content/<path>.json on first use. The asset cache keeps
 // what it read for the run (and a miss as a miss), so each accessor below is a cheap lookup; a missing

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>A save file that cannot be read as a saved game; the message says why.</summary>
 public sealed class SaveFileException : Exception

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>
 /// Writes a <see cref="GameData"/> graph as a binary remoting stream (MS-NRBF): header, one library, the root

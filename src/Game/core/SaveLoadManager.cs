@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>
 /// Writes and reads the save file: the whole <see cref="GameData"/> graph in one file named after the data

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>One weapon's owned-state; <see cref="gunName"/> is the id that lookups compare.</summary>
 [Serializable]

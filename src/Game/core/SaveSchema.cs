@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>How one member of a saved class is encoded.</summary>
 internal enum SaveMemberKind

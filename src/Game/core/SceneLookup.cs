@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>The static accessors of scene components: the cached one while it lives, else the first found in the loaded scenes, then cached.</summary>
 internal static class SceneLookup

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Core;
 
 /// <summary>What is running; also the index of the session's music snapshot.</summary>
 public enum GameSession

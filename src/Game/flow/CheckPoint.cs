@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>The last checkpoint: a position and Euler angles.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>
 /// The scene switcher of the root scene. The timed switch with its fades and loading screen is not built yet:

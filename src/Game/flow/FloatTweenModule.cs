@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>Tweens a float variable, reached through its getter and setter, from its current amount to an end value.</summary>
 public static class FloatTweenModule

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 // The level controller's kill cameras and the designer control that freezes every character.
 public partial class GameManager

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>
 /// The controller of a level scene (campaign level, zombie arena, bot-match map): it ticks the components

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>
 /// The base of components that an owner steps instead of the frame loop: the level controller ticks every one

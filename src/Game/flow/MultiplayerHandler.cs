@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>The bot-match scene controller. Only the respawn camera switch the match HUD calls lives here so far.</summary>
 public class MultiplayerHandler : Component

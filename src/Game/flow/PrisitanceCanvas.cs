@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>
 /// The overlay canvas of the root scene, above every menu and level. So far it carries the ad-loading overlay

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>The render-resolution scaler. Changing the resolution is not built yet: requests change nothing.</summary>
 public class ResolutionScale : Component

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>Which ambience the sound director last chose.</summary>
 public enum AimbeintSession { Outdoor = 0, Indoor = 1, Water = 2 }

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Flow;
 
 /// <summary>
 /// The time-scale controller of a level scene. It applies its scale every frame with the physics step kept at

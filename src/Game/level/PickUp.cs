@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Level;
 
 public enum PickType { cash = 0, gem = 1, tag = 2, syringe = 3, grenade = 4, medkit = 5, Weapon = 6, ammo = 7, refill = 8, shop = 9, slowMo = 10, zCash = 11 }
 

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Level;
 
 /// <summary>A campaign level's ordered objectives. Only what the level controller reads lives here so far.</summary>
 public class Quest : Component

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Level;
 
 /// <summary>The scene coordinator of the campaign quests: one quest per level of the chapter, indexed by the selected level.</summary>
 public class QuestManager : Component

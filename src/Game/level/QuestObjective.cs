@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Level;
 
 /// <summary>The base of a quest's objectives. Only the completion event the HUD listens to lives here so far.</summary>
 public class QuestObjective : Component

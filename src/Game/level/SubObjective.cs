@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Level;
 
 /// <summary>A level's star objective: two flags, rated while the level runs and when it ends.</summary>
 public class SubObjective : Component

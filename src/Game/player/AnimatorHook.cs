@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>
 /// A controller humanoid's animation hook: turns the shoulder's aim pivot toward the aim point, sets the

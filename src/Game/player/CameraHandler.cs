@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>
 /// The player's third-person camera rig: the root follows the body and turns about its vertical axis, the

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>Which engine step runs the camera rig.</summary>
 public enum UpdateType { Update = 0, FixedUpdate = 1, LateUpdate = 2 }

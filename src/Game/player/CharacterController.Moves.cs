@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 // The controller's moves beyond walking and jumping: the scripted cover sequence, free cover against
 // walls, ledge climbing, vaulting, ladders and driving. The free-movement steps call them every frame;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>The controller's states.</summary>
 public enum States { OnLocomotion = 0, OnCover = 1, TPS = 2, Ladder = 3, Driving = 4 }

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>
 /// Movement tuning of a controller-driven humanoid (a data asset). Every controller ends up with the

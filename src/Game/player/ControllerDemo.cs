@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>A stand-alone sample driver: a rigid body walks camera-relative on the engine's axes and keeps to the floor.</summary>
 public class ControllerDemo : Component

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>Holder of the first-person view model, one per scene; its object is shown while first-person aiming is on.</summary>
 public class FPSController : Component

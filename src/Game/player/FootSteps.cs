@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>
 /// Footstep sounds from the controller's movement: gait sets the volume and the interval, the surface

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>
 /// A humanoid's input driver, beside its controller. For the player it reads the named virtual input (touch

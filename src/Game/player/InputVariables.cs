@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>
 /// A character's input record: what it is asked to do this frame (move and look axes, the blended fire value,

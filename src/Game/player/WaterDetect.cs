@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Player;
 
 /// <summary>Keeps a water-foam effect on the water surface under a character.</summary>
 public class WaterDetect : Component

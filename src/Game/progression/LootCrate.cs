@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Progression;
 
 /// <summary>The loot-crate screen on the overlay canvas: the player picks a number of cards. The reveal itself is not built yet.</summary>
 public class LootCrate : Component

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Progression;
 
 public enum LootType { cunsumeable = 0, nonCunsumeable = 1, card = 2 }
 

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Services;
 
 /// <summary>
 /// The base of the ad-unit wrappers the facade drives (banner, interstitial, rewarded, app open). The

@@ -1,6 +1,6 @@
 using Bravo.Platform.Device;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Services;
 
 /// <summary>
 /// The one entry through which the game shows ads: banner, paced interstitials, the start-of-game ad and

@@ -1,6 +1,6 @@
 using Bravo.Platform.RemoteConfig;
 
-namespace Bravo.Game;
+namespace Bravo.Game.Services;
 
 /// <summary>
 /// The game's front of remote configuration and analytics. Reads answer from the activated values, or from

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.Services;
 
 /// <summary>What the next rewarded ad grants; an ad pickup may carry any member.</summary>
 public enum RewardType

@@ -1,6 +1,6 @@
 using Bravo.Engine.UI;
 
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>
 /// The base of every menu panel: virtual open and close transitions that move, scale and (optionally) fade the

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The HUD crosshair. Only its hide switch lives here so far.</summary>
 public class CrossHair : Component

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>A HUD element that the HUD steps every frame after its own updates; <see cref="FixedTick"/> is never called.</summary>
 public interface IUIElement

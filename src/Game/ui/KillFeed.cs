@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The story kill feed of the level's HUD: it answers each kill by the player.</summary>
 public class KillFeed : Component, IUIElement

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The bot-match kill feed of the match HUD, with the killer card.</summary>
 public class KillFeedMultiplayer : Component, IUIElement

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>One kill-medal popup of the HUD's pool.</summary>
 public class KillMedal : Component

@@ -1,6 +1,6 @@
 using Bravo.Engine.UI;
 
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The story mission's end panel, inside the HUD's level-end container.</summary>
 public class LevelCompletePanel : Component

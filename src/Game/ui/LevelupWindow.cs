@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The end-of-match experience bar and level-up popup.</summary>
 public class LevelupWindow : Component

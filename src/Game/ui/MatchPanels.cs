@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The end-of-match reward tally; its first activation starts the tally. Not built yet.</summary>
 public class LevelEndMultiplayerPanel : Component

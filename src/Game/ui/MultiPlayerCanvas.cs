@@ -1,7 +1,7 @@
 using System.Collections;
 using Bravo.Engine.UI;
 
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>
 /// The HUD of the bot-match scenes: the start countdown that releases the bots, scores, the standings list and

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>
 /// The running level's star objectives: at its start it copies every star-objective template of the selected

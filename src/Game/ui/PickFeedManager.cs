@@ -1,6 +1,6 @@
 using Bravo.Engine.UI;
 
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The pickup feed: a fixed pool of notice rows used in strict rotation.</summary>
 public class PickFeedManager : Component

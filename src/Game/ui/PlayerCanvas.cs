@@ -1,7 +1,7 @@
 using System.Globalization;
 using Bravo.Engine.UI;
 
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>
 /// The in-level HUD shared by the campaign, the zombie mode and the bot matches. It steps the HUD elements

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The revive offer after the player's death; when it is not taken the mission fails.</summary>
 public class RevivePanel : BasePanel

@@ -1,4 +1,4 @@
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The zombie mode's in-run shop panel; the waves pause while it is open.</summary>
 public class ZombieCustomizationPanel : BasePanel

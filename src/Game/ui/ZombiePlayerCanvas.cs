@@ -1,6 +1,6 @@
 using Bravo.Engine.UI;
 
-namespace Bravo.Game;
+namespace Bravo.Game.UI;
 
 /// <summary>The zombie mode's HUD: the campaign HUD with the boss bar and the zombie-cash counter.</summary>
 public class ZombiePlayerCanvas : PlayerCanvas

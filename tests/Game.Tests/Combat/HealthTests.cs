@@ -90,7 +90,7 @@ public class HealthTests
     [InlineData(GameSession.Multiplayer, ActorType.Object, true, false)]
     public void A_kill_by_the_player_reaches_the_medals_in_a_bot_match_and_the_story_feed_for_characters(GameSession session, ActorType kind, bool medal, bool feed)
     {
-        using var level = new Level(session);
+        using var level = new TestLevel(session);
         var spyFeed = new SceneObject("Feed").AddComponent<SpyKillFeed>();
         var spyMedals = new SceneObject("Medals").AddComponent<SpyMedals>();
         var victim = CombatKit.Target<ObjectHealth>(10f, kind);
@@ -193,7 +193,7 @@ public class HealthTests
     [Fact]
     public void Dead_invincible_and_game_over_healths_take_no_damage()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var manager = level.AddManager();
         var h = CombatKit.Target<CharacterHealth>(100f);
         int damageHooks = 0;

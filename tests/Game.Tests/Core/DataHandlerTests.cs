@@ -457,7 +457,7 @@ public class DataHandlerTests
     [Fact]
     public void The_dump_carries_the_saved_game_with_its_field_names()
     {
-        Bravo.Game.GameStartup.Register();
+        GameStartup.Register();
         using var host = EngineHost.Headless();
         Assert.Null(host.Snapshot()["save"]);
         SaveKit.InstallEnergy();

@@ -25,7 +25,7 @@ public class GameManagerTests
     [Fact]
     public void The_tick_list_is_the_snapshot_of_active_components_at_level_start()
     {
-        using var level = new Level(GameSession.Loading);
+        using var level = new TestLevel(GameSession.Loading);
         var early = new SceneObject("Early").AddComponent<Counter>();
         var goesInactive = new SceneObject("GoesInactive").AddComponent<Counter>();
         var destroyed = new SceneObject("Destroyed").AddComponent<Counter>();
@@ -65,7 +65,7 @@ public class GameManagerTests
     [InlineData(false, false)]
     public void The_first_ending_wins_and_a_second_ending_does_nothing(bool firstWin, bool secondWin)
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         level.AddHud();
         var quests = new SceneObject("Quests").AddComponent<QuestManager>();
         var quest = new SceneObject("Quest").AddComponent<Quest>();
@@ -100,7 +100,7 @@ public class GameManagerTests
     [Fact]
     public void A_failing_ending_step_is_logged_and_the_level_still_ends_with_its_end_panel()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var hud = level.AddHud();
         var broken = new SceneObject("Broken", hud.objectivesUI!.Transform).AddComponent<BrokenObjective>();
         hud.objectivesUI.objectives.Add(broken);
@@ -121,7 +121,7 @@ public class GameManagerTests
     {
         foreach (bool win in new[] { true, false })
         {
-            using var level = new Level();
+            using var level = new TestLevel();
             var hud = level.AddHud();
             SubObjective Add(SubObjective o, bool primary, bool completed)
             {
@@ -145,7 +145,7 @@ public class GameManagerTests
     [Fact]
     public void A_campaign_start_places_the_player_and_writes_the_level_flag_event_and_banner()
     {
-        using var level = new Level(GameSession.Story, chapter: 1, level: 2);
+        using var level = new TestLevel(GameSession.Story, chapter: 1, level: 2);
         var quests = new SceneObject("Quests").AddComponent<QuestManager>();
         var spawn = new SceneObject("Spawn");
         spawn.Transform.Position = new Vector3(4, 0, -7);
@@ -166,7 +166,7 @@ public class GameManagerTests
     [Fact]
     public void A_fresh_campaign_start_sets_its_flag_and_shows_the_banner_by_default()
     {
-        using var level = new Level(GameSession.Story);
+        using var level = new TestLevel(GameSession.Story);
         level.AddManager();
         level.Host.Step(1);
         Assert.Equal(1, Prefs.GetInt("start_chapter_1level_1"));
@@ -178,7 +178,7 @@ public class GameManagerTests
     [InlineData(GameSession.Multiplayer, null)]
     public void Mode_sessions_take_their_own_start(GameSession session, string? expectedEvent)
     {
-        using var level = new Level(session);
+        using var level = new TestLevel(session);
         var health = level.Player.GetComponent<CharacterHealth>()!;
         health.startingHealth = 400f;
         health.currentHealth = 20f;
@@ -193,7 +193,7 @@ public class GameManagerTests
     [Fact]
     public void Unpausing_within_the_delay_keeps_the_game_at_full_speed()
     {
-        using var level = new Level(GameSession.Loading);
+        using var level = new TestLevel(GameSession.Loading);
         new SceneObject("Time").AddComponent<TimeManager>();
         var manager = level.AddManager();
         level.Host.Step(1);
@@ -236,7 +236,7 @@ public class GameManagerTests
     public void Next_mission_leads_on_as_remote_configuration_says(int remote, bool tutorialComplete, bool lastLevel, string destination, int ads, int nextAdvance)
     {
         int levelIndex = lastLevel ? 5 : 0;
-        using var level = new Level(GameSession.Story, level: levelIndex);
+        using var level = new TestLevel(GameSession.Story, level: levelIndex);
         level.Data.tutorialComplete = tutorialComplete;
         level.Remote("show_interstitial_next", remote);
         var manager = level.AddManager();
@@ -265,7 +265,7 @@ public class GameManagerTests
     [Fact]
     public void An_odd_next_mission_counter_skips_the_ad_while_the_tutorial_is_incomplete()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         level.Data.interstitialNext = 1;
         level.Remote("show_interstitial_next", 1);
         var manager = level.AddManager();
@@ -278,7 +278,7 @@ public class GameManagerTests
     [Fact]
     public void Restart_after_a_loss_records_the_level_and_reloads_the_scene()
     {
-        using var level = new Level(GameSession.Story, level: 2);
+        using var level = new TestLevel(GameSession.Story, level: 2);
         level.Switcher.currentScene = "Chapter1_Level3";
         level.Ads.resetTime = true;
         var manager = level.AddManager();
@@ -299,7 +299,7 @@ public class GameManagerTests
     [Fact]
     public void Home_records_nothing_and_sends_the_leave_event()
     {
-        using var level = new Level(GameSession.Story, level: 1);
+        using var level = new TestLevel(GameSession.Story, level: 1);
         var manager = level.AddManager();
         level.Host.Step(1);
         manager.Home();
@@ -316,7 +316,7 @@ public class GameManagerTests
     [InlineData(0, 0, 0, 0)]
     public void The_bot_match_end_ad_follows_its_remote_gate(int remote, int counter, int ads, int counterAfter)
     {
-        using var level = new Level(GameSession.Multiplayer);
+        using var level = new TestLevel(GameSession.Multiplayer);
         level.Remote("interstitial_multiplayer_complete", remote);
         level.Data.interstitialMulti = counter;
         var manager = level.AddManager();

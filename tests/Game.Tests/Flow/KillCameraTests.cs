@@ -5,7 +5,7 @@ public class KillCameraTests
     [Fact]
     public void The_final_shot_places_the_bullet_rig_beside_the_muzzle_and_takes_the_players_controls()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var hud = level.AddHud();
         var controls = new SceneObject("TPSUI", hud.Transform).AddComponent<Bravo.Engine.UI.CanvasGroup>();
         hud.tpsUI = controls;
@@ -58,7 +58,7 @@ public class KillCameraTests
     [Fact]
     public void Designer_kill_cameras_and_the_freeze_of_every_character()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var enemy = new SceneObject("Enemy");
         enemy.Transform.Position = new Vector3(5, 0, 5);
         var controller = enemy.AddComponent<CharacterController>();

@@ -20,7 +20,7 @@ sealed class FakeAdUnit : Admob_ad
 /// A level scene in a headless world, with the persistent services beside it: the saved game, remote
 /// configuration and analytics, the ad facade with loaded fake units, the overlay canvas and the scene switcher.
 /// </summary>
-sealed class Level : IDisposable
+sealed class TestLevel : IDisposable
 {
     public readonly EngineHost Host;
     public readonly StandIns Platform;
@@ -34,7 +34,7 @@ sealed class Level : IDisposable
     public PlayerCanvas? Hud;
     public GameManager? Manager;
 
-    public Level(GameSession session = GameSession.Story, int chapter = 0, int level = 0)
+    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0)
     {
         Host = EngineHost.Headless();
         Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });

@@ -5,7 +5,7 @@ public class PlayerRuntimeDataTests
     [Fact]
     public void Zombie_cash_changes_are_announced_only_when_the_value_changes()
     {
-        using var level = new Level(GameSession.Zombie);
+        using var level = new TestLevel(GameSession.Zombie);
         var stats = new SceneObject("Stats").AddComponent<PlayerRuntimeData>();
         var seen = new List<(int, bool)>();
         PlayerRuntimeData.ZCashChanged handler = (v, up) => seen.Add((v, up));
@@ -25,7 +25,7 @@ public class PlayerRuntimeDataTests
     [Fact]
     public void The_second_kill_of_a_streak_posts_a_multi_kill_medal_in_the_campaign()
     {
-        using var level = new Level(GameSession.Story);
+        using var level = new TestLevel(GameSession.Story);
         var hud = level.AddHud();
         for (int i = 0; i < 3; i++) hud.killMedals.Add(new SceneObject("Medal " + i, hud.Transform).AddComponent<KillMedal>());
         var stats = new SceneObject("Stats").AddComponent<PlayerRuntimeData>();
@@ -47,7 +47,7 @@ public class PlayerRuntimeDataTests
     [Fact]
     public void Figures_start_at_zero_and_accuracy_without_shots_reads_zero()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var stats = new SceneObject("Stats").AddComponent<PlayerRuntimeData>();
         stats.headShots = 4;
         stats.shotsFired = 9;
@@ -65,7 +65,7 @@ public class PlayerRuntimeDataTests
     [Fact]
     public void A_new_level_finds_its_own_statistics()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var first = new SceneObject("Stats").AddComponent<PlayerRuntimeData>();
         Assert.Same(first, PlayerRuntimeData.Instance);
         Objects.DestroyNow(first.Object);

@@ -2,9 +2,9 @@ namespace Bravo.Game.Tests.Flow;
 
 public class TimeManagerTests
 {
-    static (Level level, TimeManager time) Setup()
+    static ( TestLevel level, TimeManager time) Setup()
     {
-        var level = new Level(GameSession.Loading);
+        var level = new TestLevel(GameSession.Loading);
         var time = new SceneObject("Time").AddComponent<TimeManager>();
         time.timeCurves = new[] { Curve.Constant(1f), Curve.Constant(0.2f) };
         level.AddManager();
@@ -102,7 +102,7 @@ public class SoundManagerTests
     [Fact]
     public void Music_follows_the_session_and_the_pause_returns_to_it_while_health_picks_its_own_snapshot()
     {
-        using var level = new Level(GameSession.Story);
+        using var level = new TestLevel(GameSession.Story);
         var director = Director(out var music, out var gameplay);
         new SceneObject("Time").AddComponent<TimeManager>();
         var manager = level.AddManager();
@@ -129,7 +129,7 @@ public class SoundManagerTests
     [Fact]
     public void The_twenty_sixth_one_shot_reuses_the_first_pooled_source()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var director = Director(out _, out _);
         level.Host.Step(1);
         Assert.Equal(SoundManager.PoolSize, director.playPointList.Count);
@@ -149,7 +149,7 @@ public class SoundManagerTests
     [Fact]
     public void Entering_a_building_fades_the_door_volumes_and_writes_them_for_a_little_over_a_second()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var director = Director(out _, out var gameplay);
         director.outDoorSound = 1f;
         level.Host.Step(1);

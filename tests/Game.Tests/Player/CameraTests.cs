@@ -45,7 +45,7 @@ public class CameraTests
     [Fact]
     public void Looking_turns_by_the_saved_sensitivity_slows_while_aiming_clamps_the_pitch_and_can_be_inverted()
     {
-        using var level = new Flow.Level();
+        using var level = new Flow.TestLevel();
         using var w = new PlayerWorld(host: level.Host);
         var rig = w.Rig;
         var settings = level.Data.settings!;

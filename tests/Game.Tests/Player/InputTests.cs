@@ -127,7 +127,7 @@ public class InputTests
     [Fact]
     public void Saved_upgrades_set_health_and_reload_and_a_missing_one_leaves_the_components_values()
     {
-        using var level = new Flow.Level();
+        using var level = new Flow.TestLevel();
         var holder = level.Holder;
         holder.FindUpgrade("PlayerHealth")!.currentUpGradeAmount = 650.7f;
         holder.FindUpgrade("ReloadSpeed")!.currentUpGradeAmount = 5f;
@@ -154,7 +154,7 @@ public class KeyboardTests
         using var w = new PlayerWorld();
         Input.PressKey(Key.W);
         w.Frames(2);
-        Assert.Equal(Bravo.Content.KeyboardWalk.WalkScale, w.Inp.vertical);
+        Assert.Equal(KeyboardWalk.WalkScale, w.Inp.vertical);
         Assert.False(w.Inp.running);
         Input.PressKey(Key.LeftShift);
         w.Frames(2);

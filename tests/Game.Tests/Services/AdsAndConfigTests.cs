@@ -9,7 +9,7 @@ public class AdsAndConfigTests
     [Fact]
     public void Config_reads_fall_back_to_the_built_in_defaults()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         Assert.Equal(1, FirebaseManager.GetConfigInt("show_banner"));
         Assert.Equal(2, FirebaseManager.GetConfigInt("show_interstitial_chapter_level_select"));
         Assert.Equal(20, FirebaseManager.GetConfigInt("interstitial_reset_time"));
@@ -34,7 +34,7 @@ public class AdsAndConfigTests
     [Fact]
     public void Level_events_carry_the_version_and_design_events_stop_with_the_tutorial()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         App.Version = "1.4";
         try
         {
@@ -67,7 +67,7 @@ public class AdsAndConfigTests
     [MemberData(nameof(InterstitialCases))]
     public void Numbered_interstitial_rules_count_every_request_and_show_by_kind(int kind, bool timed, bool gapPassed, int seenBefore, int shows, bool restarted)
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         level.Host.RunFor(30f);
         var ads = level.Ads;
         ads.resetTime = timed;
@@ -87,7 +87,7 @@ public class AdsAndConfigTests
     [Fact]
     public void Readiness_needs_a_loaded_ad_and_strictly_more_than_the_gap()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         level.Host.RunFor(30f);
         var ads = level.Ads;
         ads.resetTime = true;
@@ -110,7 +110,7 @@ public class AdsAndConfigTests
     [Fact]
     public void The_overlay_leads_into_an_interstitial_for_two_seconds_of_game_time()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         level.Host.Step(1);
         level.Overlay.LoadAd(3);
         Assert.True(level.Overlay.adLoading!.ActiveSelf);
@@ -125,7 +125,7 @@ public class AdsAndConfigTests
     [Fact]
     public void A_rewarded_ad_needs_connectivity_and_restarts_the_gap_even_without_an_ad()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         level.Host.RunFor(5f);
         level.Platform.Device.Connectivity = Connectivity.None;
         level.Ads.ShowRewardedAd();
@@ -144,7 +144,7 @@ public class AdsAndConfigTests
     [InlineData(0, 0, 0)]
     public void The_start_of_game_ad_is_chosen_remotely(int remote, int appOpenShows, int interstitialShows)
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var appOpen = new SceneObject("AppOpen").AddComponent<FakeAdUnit>();
         level.Ads.appOpenView = appOpen;
         level.Remote("show_app_open", remote);
@@ -157,7 +157,7 @@ public class AdsAndConfigTests
     [Fact]
     public void A_second_facade_destroys_itself()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var second = new SceneObject("Ads 2").AddComponent<AdsPluginScript>();
         level.Host.Step(1);
         Assert.Same(level.Ads, AdsPluginScript.instance);

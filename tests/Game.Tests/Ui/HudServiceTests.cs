@@ -18,7 +18,7 @@ public class HudServiceTests
     [InlineData(7, new[] { false, false, false }, 3)]
     public void The_in_level_shop_offer_follows_its_remote_gate(int remote, bool[] opens, int counter)
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var hud = level.AddHud();
         var shop = new SceneObject("Shop", hud.Transform).AddComponent<SpyPanel>();
         hud.shopPanel = shop;
@@ -37,7 +37,7 @@ public class HudServiceTests
     [Fact]
     public void A_delayed_control_show_can_be_pending_twice_and_revive_raises_event_then_hooks()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var hud = level.AddHud();
         var controls = new SceneObject("TPSUI", hud.Transform).AddComponent<CanvasGroup>();
         hud.tpsUI = controls;
@@ -65,7 +65,7 @@ public class HudServiceTests
     [Fact]
     public void The_revive_offer_opens_after_three_seconds_and_without_revives_fails_the_level()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         level.AddHud();
         var panel = new SceneObject("Revive").AddComponent<RevivePanel>();
         var manager = level.AddManager();
@@ -88,7 +88,7 @@ public class HudServiceTests
     [Fact]
     public void The_pickup_feed_drops_a_notice_on_a_busy_row_and_wraps()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var feedObject = new SceneObject("Feed");
         var feed = feedObject.AddComponent<PickFeedManager>();
         feed.feeds = Enumerable.Range(0, 2).Select(i => new SceneObject("Row" + i, feedObject.Transform).AddComponent<PickFeed>()).ToArray();
@@ -110,7 +110,7 @@ public class HudServiceTests
     [Fact]
     public void Death_loot_rolls_its_table_and_drops_one_pickup_per_won_prize_near_the_body()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var dropper = new SceneObject("Zombie").AddComponent<LootDrop>();
         dropper.Transform.Position = new Vector3(10, 0, 10);
         dropper.maxReward = 5;
@@ -156,7 +156,7 @@ public class HudServiceTests
     [Fact]
     public void The_match_hud_releases_the_bots_a_second_after_its_countdown_reaches_zero()
     {
-        using var level = new Level(GameSession.Multiplayer);
+        using var level = new TestLevel(GameSession.Multiplayer);
         var bots = Enumerable.Range(0, 2).Select(i => new SceneObject("Bot" + i).AddComponent<MultiAIInputHandler>()).ToArray();
         new SceneObject("MatchHUD").AddComponent<MultiPlayerCanvas>();
         level.Host.Step(1);
@@ -188,7 +188,7 @@ public class HudServiceTests
     [Fact]
     public void Controls_switch_between_on_foot_and_vehicle_and_a_scoped_gun_hides_cover_controls()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var hud = level.AddHud();
         var foot = new SceneObject("TPSUI", hud.Transform).AddComponent<CanvasGroup>();
         var car = new SceneObject("VehicleUI", hud.Transform).AddComponent<CanvasGroup>();
@@ -218,7 +218,7 @@ public class HudServiceTests
     [Fact]
     public void A_new_objective_banner_grows_and_types_its_message()
     {
-        using var level = new Level();
+        using var level = new TestLevel();
         var hud = level.AddHud();
         var banner = UIRect.Of(new SceneObject("MissionObjectives", hud.Transform));
         var text = new SceneObject("Text", banner.Transform).AddComponent<Text>();

@@ -1,4 +1,4 @@
-namespace Bravo.Content;
+namespace Bravo.Game.Player;
 
 /// <summary>
 /// The keyboard's share of the move stick. The controller runs whenever the stick is pushed almost fully

@@ -1,0 +1,10 @@
+global using Bravo.Game;
+global using Bravo.Game.Core;
+global using Bravo.Game.Flow;
+global using Bravo.Game.Level;
+global using Bravo.Game.Player;
+global using Bravo.Game.Combat;
+global using Bravo.Game.AI;
+global using Bravo.Game.UI;
+global using Bravo.Game.Progression;
+global using Bravo.Game.Services;

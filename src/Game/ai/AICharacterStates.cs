@@ -1,0 +1,3 @@
+namespace Bravo.Game.AI;
+
+public enum AICharacterStates { Idle = 0 }

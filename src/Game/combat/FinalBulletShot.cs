@@ -1,0 +1,11 @@
+namespace Bravo.Game.Combat;
+
+/// <summary>The final-shot bullet; its start and end switch every character driver off and on again.</summary>
+public class FinalBulletShot : Component
+{
+    public static event Action? OnFinalShotStart;
+    public static event Action? OnFinalShotEnd;
+
+    protected static void RaiseStart() => OnFinalShotStart?.Invoke();
+    protected static void RaiseEnd() => OnFinalShotEnd?.Invoke();
+}
