@@ -15,6 +15,8 @@ public abstract class Component
 
     public SceneObject Object => Owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
     public Transform Transform => Object.Transform;
+    /// <summary>The world of the object the component is on, or null when it is on none.</summary>
+    public World? OwnerWorld => Owner?.World;
     public string Name => Owner?.Name ?? "";
     public string Tag => Owner?.Tag ?? "";
 
