@@ -14,6 +14,7 @@ public static class Program
 
           --headless            run without a window, stepping 1/60 s frames as fast as possible
           --frames N            run N frames, then exit with code 0
+          --fixed-step          window runs advance 1/60 s a frame whatever the clock (repeatable runs)
           --scene NAME          start in the scene NAME
           --data-dir DIR        folder for the save file and preferences
           --seed S              seed of the game's random numbers (default 1)
@@ -94,6 +95,7 @@ public static class Program
             {
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = Number(0); break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--scene": o.StartScene = Value(); break;
                 case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
                 case "--seed": o.Seed = Number(int.MinValue); break;

@@ -20,8 +20,10 @@ public sealed class HostOptions
     public string? LogPath { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Frame length of headless runs; window runs use the real frame time.</summary>
+    /// <summary>Frame length of headless runs (and of window runs with <see cref="FixedStep"/>).</summary>
     public float FixedDelta { get; set; } = 1f / 60f;
+    /// <summary>Window runs advance by <see cref="FixedDelta"/> per frame whatever the wall clock, so scripted runs repeat.</summary>
+    public bool FixedStep { get; set; }
     public string? ContentPath { get; set; }
     public string Title { get; set; } = App.ProductName;
 }
@@ -167,7 +169,8 @@ public sealed class EngineHost : IDisposable
                 World.SetPaused(RL.IsWindowMinimized());
                 ApplyCursor();
                 float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
-                if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
+                if (_options.FixedStep) dt = _options.FixedDelta;
+                else if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
                 RunFrame(dt);
             }
             else RunFrame(_options.FixedDelta);
