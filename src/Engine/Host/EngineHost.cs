@@ -24,6 +24,8 @@ public sealed class HostOptions
     public float FixedDelta { get; set; } = 1f / 60f;
     /// <summary>Window runs advance by <see cref="FixedDelta"/> per frame whatever the wall clock, so scripted runs repeat.</summary>
     public bool FixedStep { get; set; }
+    /// <summary>Window frames wait for the display's refresh (benchmarks turn it off).</summary>
+    public bool VSync { get; set; } = true;
     public string? ContentPath { get; set; }
     public string Title { get; set; } = App.ProductName;
 }
@@ -101,7 +103,10 @@ public sealed class EngineHost : IDisposable
     void OpenWindow()
     {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Environment.GetEnvironmentVariable("BRAVO_NOMSAA") == "1" ? Raylib_cs.ConfigFlags.ResizableWindow : Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        // No multisampled back buffer: the renderer multisamples the 3D view itself when the quality level asks for it.
+        RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new HostStartException("The window could not be opened (no display?). Use --headless to run without one.");
         RL.SetWindowMinSize(640, 360);

@@ -14,6 +14,48 @@ public sealed class Mesh : Asset
     public int[] Indices = Array.Empty<int>();
     public Bounds Bounds;
 
+    /// <summary>Segments around a round mesh (0 for meshes that are not round); picks among <see cref="Coarser"/>.</summary>
+    public int Segments;
+    /// <summary>The same shape with fewer segments, finest first: drawn when the mesh is small on screen.</summary>
+    public Mesh[] Coarser = Array.Empty<Mesh>();
+
+    /// <summary>
+    /// The version to draw for a mesh whose bounding sphere is this many pixels in radius on screen: the
+    /// coarsest whose polygon outline strays from the true circle by at most half a pixel over the detail.
+    /// </summary>
+    public Mesh ForScreenRadius(float pixels, float detail = 1f)
+    {
+        if (Coarser.Length == 0 || Segments <= 0) return this;
+        int needed = SegmentsFor(pixels, detail);
+        var best = this;
+        foreach (var m in Coarser) if (m.Segments >= needed && m.Segments < best.Segments) best = m;
+        return best;
+    }
+
+    /// <summary>Segments a circle of this pixel radius needs so no chord sags more than 0.5 / detail pixels.</summary>
+    public static int SegmentsFor(float pixels, float detail)
+    {
+        float tolerance = 0.5f / Math.Max(0.05f, detail);
+        if (!(pixels > tolerance)) return 3;
+        return (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - tolerance / pixels));
+    }
+
+    /// <summary>Builds a round shape at the given segment counts (finest first) and links the coarser ones to the finest.</summary>
+    public static Mesh WithLevels(Func<int, Mesh> build, params int[] segments)
+    {
+        var finest = build(segments[0]);
+        finest.Segments = segments[0];
+        var coarser = new Mesh[segments.Length - 1];
+        for (int i = 1; i < segments.Length; i++)
+        {
+            coarser[i - 1] = build(segments[i]);
+            coarser[i - 1].Segments = segments[i];
+            coarser[i - 1].Name = finest.Name;
+        }
+        finest.Coarser = coarser;
+        return finest;
+    }
+
     /// <summary>Bumped by <see cref="Changed"/> so the renderer uploads the new data.</summary>
     public int Version { get; private set; }
     internal object? GpuHandle;
@@ -50,9 +92,10 @@ public sealed class Mesh : Asset
 
     // ---------- unit primitives (shared, never edit them) ----------
     static readonly Lazy<Mesh> CubeMesh = new(() => Build(MeshShapes.Cube, "Cube"));
-    static readonly Lazy<Mesh> SphereMesh = new(() => Build(b => MeshShapes.Sphere(b, 0.5f, 24, 16), "Sphere"));
-    static readonly Lazy<Mesh> CylinderMesh = new(() => Build(b => MeshShapes.Cylinder(b, 0.5f, 1f, 24), "Cylinder"));
-    static readonly Lazy<Mesh> CapsuleMesh = new(() => Build(b => MeshShapes.Capsule(b, 0.5f, 2f, 24, 8), "Capsule"));
+    static readonly int[] RoundLevels = { 24, 16, 10, 6 };
+    static readonly Lazy<Mesh> SphereMesh = new(() => WithLevels(n => Build(b => MeshShapes.Sphere(b, 0.5f, n, Math.Max(3, n * 2 / 3)), "Sphere"), RoundLevels));
+    static readonly Lazy<Mesh> CylinderMesh = new(() => WithLevels(n => Build(b => MeshShapes.Cylinder(b, 0.5f, 1f, n), "Cylinder"), RoundLevels));
+    static readonly Lazy<Mesh> CapsuleMesh = new(() => WithLevels(n => Build(b => MeshShapes.Capsule(b, 0.5f, 2f, n, Math.Max(2, n / 3)), "Capsule"), RoundLevels));
     static readonly Lazy<Mesh> PlaneMesh = new(() => Build(MeshShapes.Plane, "Plane"));
     static readonly Lazy<Mesh> QuadMesh = new(() => Build(MeshShapes.Quad, "Quad"));
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 using RlGl = Raylib_cs.Rlgl;
 using RColor = Raylib_cs.Color;
@@ -14,9 +13,11 @@ namespace Bravo.Engine;
 /// <summary>Draws the world in the window with raylib. Create it after the window is open.</summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
-    sealed class GpuMesh { public RMesh[] Parts = Array.Empty<RMesh>(); public int Version = -1; }
-    sealed class GpuTexture { public RTexture Texture; public int Version = -1; }
-    sealed class GpuFont { public RFont Font; public bool Loaded; }
+    // Assets outlive windows (the primitives are shared statics); a handle made under an earlier window's
+    // context names nothing in the current one, so each carries the renderer that made it.
+    sealed class GpuMesh { public RMesh[] Parts = Array.Empty<RMesh>(); public int Version = -1; public RaylibRenderer? Owner; }
+    sealed class GpuTexture { public RTexture Texture; public int Version = -1; public RaylibRenderer? Owner; }
+    sealed class GpuFont { public RFont Font; public bool Loaded; public RaylibRenderer? Owner; }
 
     RShader _lit;
     RMaterial _material;
@@ -52,17 +53,77 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     static RColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
+    // The multisampled surface the screen cameras draw into at a quality level that asks for it.
+    uint _msFbo, _msColor, _msDepth;
+    int _msWidth, _msHeight, _msSamples;
+    bool _msActive;
+    bool? _software;
+
+    int WantedSamples()
+    {
+        int samples = RenderQuality.Current.Multisample;
+        if (samples <= 1) return 1;
+        _software ??= GlNative.IsSoftwareRenderer();
+        if (_software == true && !RenderQuality.MultisampleOnSoftware)
+        {
+            Log.Once("render.msaa.software", $"Multisampling is off on the software renderer \"{GlNative.Renderer()}\": it would cost more than the rest of the frame");
+            return 1;
+        }
+        return samples;
+    }
+
+    /// <summary>Binds the surface screen cameras draw into: the multisampled one while it is in use, else the back buffer.</summary>
+    void BindScreenSurface()
+    {
+        if (!_msActive) return;
+        RlGl.DrawRenderBatchActive();
+        GlNative.BindFramebuffer(_msFbo);
+    }
+
+    void BeginScreenSurface()
+    {
+        int samples = WantedSamples();
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (samples > 1 && (_msFbo == 0 || _msWidth != w || _msHeight != h || _msSamples != samples))
+        {
+            GlNative.DeleteMultisampleTarget(_msFbo, _msColor, _msDepth);
+            _msFbo = GlNative.CreateMultisampleTarget(w, h, samples, out _msColor, out _msDepth);
+            _msWidth = w; _msHeight = h; _msSamples = samples;
+            if (_msFbo == 0) Log.Once("render.msaa.fail", "A multisampled view could not be made; the game draws without it");
+        }
+        _msActive = samples > 1 && _msFbo != 0;
+        BindScreenSurface();
+    }
+
+    void EndScreenSurface()
+    {
+        if (!_msActive) return;
+        RlGl.DrawRenderBatchActive();
+        GlNative.ResolveToScreen(_msFbo, _msWidth, _msHeight);
+        _msActive = false;
+    }
+
+    /// <summary>Mesh draws and triangles of the last frame, and what it cost on the CPU before the swap (benchmarks read them).</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public double LastRenderMs { get; private set; }
+    readonly System.Diagnostics.Stopwatch _renderClock = new();
+    int _draws, _tris;
+
     public void Render(World world)
     {
+        _renderClock.Restart();
+        _draws = _tris = 0;
         RL.BeginDrawing();
         var rw = RenderWorld.Of(world);
         var cameras = rw.CamerasInOrder();
-        // Clearing also resets the depth buffer, which each frame needs whatever the cameras draw.
-        RL.ClearBackground(new RColor(18, 20, 24, 255));
         _boundWorld = world;
         // Cameras that draw into images go first, so the screen cameras can show them.
         foreach (var cam in cameras)
             if (cam.Target != null) DrawCameraThroughImage(world, rw, cam, true);
+        BeginScreenSurface();
+        // Clearing also resets the depth buffer, which each frame needs whatever the cameras draw.
+        RL.ClearBackground(new RColor(18, 20, 24, 255));
         bool first = true;
         foreach (var cam in cameras)
         {
@@ -70,6 +131,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (!DrawCameraThroughImage(world, rw, cam, first)) DrawCamera(world, rw, cam, first);
             first = false;
         }
+        EndScreenSurface();
         world.DrawSystems(this);
         while (_clips.Count > 0) PopClip();
         if (_screenshot != null)
@@ -85,6 +147,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             else Log.Info($"Screenshot written to {path}");
             RL.UnloadImage(img);
         }
+        RlGl.DrawRenderBatchActive();
+        LastRenderMs = _renderClock.Elapsed.TotalMilliseconds;
+        DrawCalls = _draws;
+        Triangles = _tris;
         RL.EndDrawing();
         EndFrameEffects();
     }
@@ -113,7 +179,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 RL.DrawRectangle(x, yTop, w, h, C(cam.Background));
                 break;
             case CameraClear.DepthOnly:
-                if (!first) GlDepth.Clear();
+                if (!first) ClearDepthOnly();
                 break;
         }
 
@@ -145,7 +211,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             r.LastVisibleFrame = frame;
             var mat = r.Material ?? Material.Default;
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
-            DrawMesh(r.Mesh, mat, r.Transform.LocalToWorld);
+            DrawMesh(Detailed(r.Mesh, bounds, cam, h), mat, r.Transform.LocalToWorld);
         }
         foreach (var d in rw.Drawers3D)
         {
@@ -163,7 +229,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             });
             RlGl.DrawRenderBatchActive();
             RlGl.DisableDepthMask();
-            foreach (var r in _transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorld);
+            foreach (var r in _transparent) DrawMesh(Detailed(r.Mesh!, r.WorldBounds, cam, h), r.Material!, r.Transform.LocalToWorld);
             RlGl.DrawRenderBatchActive();
             RlGl.EnableDepthMask();
         }
@@ -177,6 +243,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RlGl.DisableDepthTest();
         if (offscreen) RlGl.Viewport(0, 0, w, h);
         else RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    /// <summary>The mesh's version with as many segments as its size on screen shows (vertex work is what a software rasteriser pays most for).</summary>
+    static Mesh Detailed(Mesh mesh, Bounds bounds, Camera cam, int viewHeight)
+    {
+        if (mesh.Coarser.Length == 0) return mesh;
+        float radius = bounds.Extents.Length();
+        float pixels;
+        if (cam.Orthographic) pixels = radius / Math.Max(0.001f, cam.OrthographicSize) * viewHeight * 0.5f;
+        else
+        {
+            float d = Math.Max(cam.NearClip, Vector3.Distance(bounds.Center, cam.Transform.Position) - radius);
+            pixels = radius / (d * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad)) * viewHeight * 0.5f;
+        }
+        return mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail);
     }
 
     /// <summary>OpenGL projection (row-vector form) for a view that looks down -z after the mirror.</summary>
@@ -255,7 +336,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (blend) { RlGl.DrawRenderBatchActive(); RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
         if (material.DoubleSided) RlGl.DisableBackfaceCulling();
         var m = Matrix4x4.Transpose(localToWorld);
-        foreach (var part in gpu.Parts) RL.DrawMesh(part, _material, m);
+        foreach (var part in gpu.Parts) { RL.DrawMesh(part, _material, m); _draws++; _tris += part.TriangleCount; }
         if (material.DoubleSided) RlGl.EnableBackfaceCulling();
         if (blend) { RlGl.DrawRenderBatchActive(); RL.EndBlendMode(); }
     }
@@ -264,9 +345,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     GpuMesh Upload(Mesh mesh)
     {
-        if (mesh.GpuHandle is not GpuMesh gpu)
+        if (mesh.GpuHandle is not GpuMesh gpu || gpu.Owner != this)
         {
-            gpu = new GpuMesh();
+            gpu = new GpuMesh { Owner = this };
             mesh.GpuHandle = gpu;
             _meshes.Add(gpu);
         }
@@ -335,9 +416,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     RTexture UploadTexture(Texture t)
     {
-        if (t.GpuHandle is not GpuTexture g)
+        if (t.GpuHandle is not GpuTexture g || g.Owner != this)
         {
-            g = new GpuTexture();
+            g = new GpuTexture { Owner = this };
             t.GpuHandle = g;
         }
         if (g.Version == t.Version) return g.Texture;
@@ -359,8 +440,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     RFont FontOf(Font? font)
     {
         if (font == null) return RL.GetFontDefault();
-        if (font.GpuHandle is GpuFont gf) return gf.Loaded ? gf.Font : RL.GetFontDefault();
-        gf = new GpuFont();
+        if (font.GpuHandle is GpuFont gf && gf.Owner == this) return gf.Loaded ? gf.Font : RL.GetFontDefault();
+        gf = new GpuFont { Owner = this };
         font.GpuHandle = gf;
         if (File.Exists(font.FilePath))
         {
@@ -434,38 +515,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    static bool _depthClearMissing;
+
     /// <summary>Clears only the depth buffer (for cameras drawn over others); raylib has no call for it.</summary>
-    static class GlDepth
+    static void ClearDepthOnly()
     {
-        const uint DepthBufferBit = 0x100;
-        static bool _failed;
-
-        [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void ClearLinux(uint mask);
-        [DllImport("opengl32.dll", EntryPoint = "glClear")] static extern void ClearWindows(uint mask);
-        [DllImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glClear")] static extern void ClearMac(uint mask);
-
-        public static void Clear()
-        {
-            if (_failed) return;
-            RlGl.DrawRenderBatchActive();
-            try
-            {
-                if (OperatingSystem.IsWindows()) ClearWindows(DepthBufferBit);
-                else if (OperatingSystem.IsMacOS()) ClearMac(DepthBufferBit);
-                else ClearLinux(DepthBufferBit);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _failed = true;
-                Log.Once("gl.clear", "Depth-only camera clear unavailable: " + ex.Message);
-            }
-        }
+        RlGl.DrawRenderBatchActive();
+        if (GlNative.ClearDepth() || _depthClearMissing) return;
+        _depthClearMissing = true;
+        Log.Once("gl.clear", "Depth-only camera clear unavailable: the GL clear call was not found");
     }
 
     public void Dispose()
     {
         foreach (var m in _meshes) foreach (var p in m.Parts) RL.UnloadMesh(p);
         _meshes.Clear();
+        GlNative.DeleteMultisampleTarget(_msFbo, _msColor, _msDepth);
+        _msFbo = 0;
         DisposeEffects();
         RL.UnloadShader(_lit);
     }
