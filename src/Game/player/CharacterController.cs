@@ -230,8 +230,15 @@ public partial class CharacterController : Component, IAnimatorMove
     /// <summary>Where the simulation has the body (not where it is drawn between steps).</summary>
     Vector3 BodyPosition => rigidbody != null ? rigidbody.Position : Transform.Position;
 
-    static void Shake(float magnitude, float roughness, float fadeIn, float fadeOut)
-        => CameraShaker.Instance.OrNull()?.ShakeOnce(magnitude, roughness, fadeIn, fadeOut);
+    /// <summary>Shakes the main camera, but only for the character it follows: another body falling or landing is not felt by the player.</summary>
+    void Shake(float magnitude, float roughness, float fadeIn, float fadeOut)
+    {
+        if (!OwnsCamera) return;
+        CameraShaker.Instance.OrNull()?.ShakeOnce(magnitude, roughness, fadeIn, fadeOut);
+    }
+
+    /// <summary>True for the character the third-person camera follows.</summary>
+    public bool OwnsCamera => CameraHandler.Instance.OrNull() is { } rig && rig.controller == this;
 
     // =====================================================================
     // Free third-person movement

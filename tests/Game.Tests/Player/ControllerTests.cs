@@ -1,3 +1,5 @@
+using Bravo.Content;
+
 namespace Bravo.Game.Tests.Player;
 
 public class ControllerTests
@@ -28,6 +30,23 @@ public class ControllerTests
             Assert.False(w.States.onInteraction);
             Assert.False(w.Controller.health.invincible);
         }
+    }
+
+    // A long fall shakes the camera of the character it follows, never because somebody else is falling.
+    [Fact]
+    public void Only_the_followed_character_falling_shakes_the_camera()
+    {
+        using var w = new PlayerWorld();
+        var other = CharacterKit.Player(new Vector3(5f, 40f, 5f));
+        other.Object.Name = "Other";
+        var shaker = CameraShaker.Instance!;
+        w.Frames(130);
+        Assert.True(other.airTime > 2f);
+        Assert.Empty(shaker.Shakes);
+        w.Place(new Vector3(0f, 40f, 0f));
+        w.Frames(130);
+        Assert.True(w.Controller.airTime > 2f);
+        Assert.NotEmpty(shaker.Shakes);
     }
 
     [Theory]
