@@ -26,7 +26,7 @@ internal static unsafe class GlNative
     static delegate* unmanaged<uint, uint> _checkFramebufferStatus;
     static delegate* unmanaged<uint, byte*> _getString;
     static delegate* unmanaged<float, float, void> _polygonOffset;
-    static delegate* unmanaged<uint, void> _enable, _disable;
+    static delegate* unmanaged<uint, void> _enable, _disable, _drawBuffer, _readBuffer;
 
     static void Load()
     {
@@ -58,6 +58,8 @@ internal static unsafe class GlNative
         _polygonOffset = (delegate* unmanaged<float, float, void>)Find("glPolygonOffset");
         _enable = (delegate* unmanaged<uint, void>)Find("glEnable");
         _disable = (delegate* unmanaged<uint, void>)Find("glDisable");
+        _drawBuffer = (delegate* unmanaged<uint, void>)Find("glDrawBuffer");
+        _readBuffer = (delegate* unmanaged<uint, void>)Find("glReadBuffer");
     }
 
     /// <summary>Clears only the depth buffer (for cameras drawn over others); false when the call is missing.</summary>
@@ -137,6 +139,17 @@ internal static unsafe class GlNative
         _bindFramebuffer(ReadFramebuffer, fbo);
         _bindFramebuffer(DrawFramebuffer, 0);
         _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>Marks a depth-only framebuffer as having no colour to draw or read, which makes it complete.</summary>
+    public static void NoColorBuffers(uint fbo)
+    {
+        Load();
+        if (_bindFramebuffer == null || _drawBuffer == null || _readBuffer == null) return;
+        _bindFramebuffer(Framebuffer, fbo);
+        _drawBuffer(0);
+        _readBuffer(0);
         _bindFramebuffer(Framebuffer, 0);
     }
 

@@ -35,6 +35,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(_lit, "matNormal");
+        // The shadow map rides in the material's second texture slot.
+        _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MapSpecular] = RL.GetShaderLocation(_lit, "shadowMap");
         _material = RL.LoadMaterialDefault();
         _material.Shader = _lit;
     }
@@ -119,6 +121,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var cameras = rw.CamerasInOrder();
         _boundWorld = world;
         // Cameras that draw into images go first, so the screen cameras can show them.
+        DrawShadowMap(world, rw);
         foreach (var cam in cameras)
             if (cam.Target != null) DrawCameraThroughImage(world, rw, cam, true);
         BeginScreenSurface();
@@ -208,10 +211,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (!cam.Sees(bounds)) continue;
             float cull = cam.LayerCullDistances.Length > r.Object.Layer ? cam.LayerCullDistances[r.Object.Layer] : 0f;
             if (cull > 0f && Vector3.Distance(bounds.Center, cam.Transform.Position) > cull + bounds.Extents.Length()) continue;
+            float pixels = ScreenRadius(bounds, cam, h);
+            // Smaller than a pixel: nothing to see, only vertices to pay for.
+            if (pixels < 0.6f) continue;
             r.LastVisibleFrame = frame;
             var mat = r.Material ?? Material.Default;
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
-            DrawMesh(Detailed(r.Mesh, bounds, cam, h), mat, r.Transform.LocalToWorld);
+            DrawMesh(r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail), mat, r.Transform.LocalToWorld);
         }
         foreach (var d in rw.Drawers3D)
         {
@@ -229,7 +235,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             });
             RlGl.DrawRenderBatchActive();
             RlGl.DisableDepthMask();
-            foreach (var r in _transparent) DrawMesh(Detailed(r.Mesh!, r.WorldBounds, cam, h), r.Material!, r.Transform.LocalToWorld);
+            foreach (var r in _transparent)
+            {
+                var b = r.WorldBounds;
+                DrawMesh(r.Mesh!.ForScreenRadius(ScreenRadius(b, cam, h), RenderQuality.Current.Detail), r.Material!, r.Transform.LocalToWorld);
+            }
             RlGl.DrawRenderBatchActive();
             RlGl.EnableDepthMask();
         }
@@ -245,19 +255,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         else RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
-    /// <summary>The mesh's version with as many segments as its size on screen shows (vertex work is what a software rasteriser pays most for).</summary>
-    static Mesh Detailed(Mesh mesh, Bounds bounds, Camera cam, int viewHeight)
+    /// <summary>Radius in pixels of a box's bounding sphere as the camera sees it (the nearest point of the sphere counts).</summary>
+    static float ScreenRadius(Bounds bounds, Camera cam, int viewHeight)
     {
-        if (mesh.Coarser.Length == 0) return mesh;
         float radius = bounds.Extents.Length();
-        float pixels;
-        if (cam.Orthographic) pixels = radius / Math.Max(0.001f, cam.OrthographicSize) * viewHeight * 0.5f;
-        else
-        {
-            float d = Math.Max(cam.NearClip, Vector3.Distance(bounds.Center, cam.Transform.Position) - radius);
-            pixels = radius / (d * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad)) * viewHeight * 0.5f;
-        }
-        return mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail);
+        if (cam.Orthographic) return radius / Math.Max(0.001f, cam.OrthographicSize) * viewHeight * 0.5f;
+        float d = Math.Max(cam.NearClip, Vector3.Distance(bounds.Center, cam.Transform.Position) - radius);
+        return radius / (d * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad)) * viewHeight * 0.5f;
     }
 
     /// <summary>OpenGL projection (row-vector form) for a view that looks down -z after the mirror.</summary>
@@ -294,6 +298,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SetVec3("viewPosition", cam.Transform.Position);
         SetVec3("fogColor", new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B));
         SetFloat("fogDensity", rw.FogEnabled ? rw.FogDensity : 0f);
+        SetFloat("time", Clock.Time);
+        SetShadowUniforms();
 
         int count = 0;
         var eye = cam.Transform.Position;
@@ -332,6 +338,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SetVec3("emission", new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
         SetFloat("unlit", material.Unlit ? 1f : 0f);
         SetFloat("smoothness", material.Smoothness);
+        SetFloat("worldTiling", material.GetFloat(Material.WorldTilingProperty));
+        SetFloat("water", material.GetFloat(Material.WaterProperty));
         bool blend = material.Blend == BlendMode.Additive;
         if (blend) { RlGl.DrawRenderBatchActive(); RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
         if (material.DoubleSided) RlGl.DisableBackfaceCulling();
@@ -428,7 +436,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             {
                 var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
                 g.Texture = RL.LoadTextureFromImage(img);
-                RL.SetTextureFilter(g.Texture, t.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+                // Tiled surface patterns are seen far off at grazing angles: without smaller copies they shimmer.
+                bool mips = t.Repeat && t.Filter != TextureFilter.Point;
+                if (mips) RL.GenTextureMipmaps(ref g.Texture);
+                RL.SetTextureFilter(g.Texture, t.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : mips ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
                 RL.SetTextureWrap(g.Texture, t.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             }
             else RL.UpdateTexture(g.Texture, p);
@@ -532,6 +543,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _meshes.Clear();
         GlNative.DeleteMultisampleTarget(_msFbo, _msColor, _msDepth);
         _msFbo = 0;
+        DisposeShadows();
         DisposeEffects();
         RL.UnloadShader(_lit);
     }
