@@ -89,19 +89,7 @@ public static class HumanoidClips
     // ------------------------------------------------------------------
     internal static (string, Vector3) B(string bone, float x, float y = 0f, float z = 0f) => (bone, new Vector3(x, y, z));
 
-    /// <summary>The same pose seen in a mirror: left and right swap, turns and spreads change sign.</summary>
-    internal static (string, Vector3)[] Mirror((string bone, Vector3 a)[] pose)
-    {
-        var r = new (string, Vector3)[pose.Length];
-        for (int i = 0; i < pose.Length; i++)
-        {
-            var (bone, a) = pose[i];
-            string m = bone.StartsWith("Left", StringComparison.Ordinal) ? "Right" + bone[4..]
-                : bone.StartsWith("Right", StringComparison.Ordinal) ? "Left" + bone[5..] : bone;
-            r[i] = (m, new Vector3(a.X, -a.Y, -a.Z));
-        }
-        return r;
-    }
+    static (string, Vector3)[] Mirror((string, Vector3)[] pose) => ClipBuilder.Mirror(pose);
 
     static (string, Vector3)[] Join(params (string, Vector3)[][] parts) => parts.SelectMany(p => p).ToArray();
 
