@@ -60,6 +60,7 @@ public static class Program
             sw.Restart();
             c.Frame(host);
             samples[i] = sw.Elapsed.TotalMilliseconds;
+            c.Between(host);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         // BENCH_SHOTS names a folder for a picture of each window case's last frame, to see what was measured.
@@ -95,6 +96,8 @@ public abstract class BenchCase
     public abstract void Setup(EngineHost host);
     public virtual void Frame(EngineHost host) => host.Step();
     public virtual IEnumerable<(string, object)> Extras() => Array.Empty<(string, object)>();
+    /// <summary>Runs after each measured frame, outside its time (a case's own comparison frames).</summary>
+    public virtual void Between(EngineHost host) { }
     /// <summary>Told the mean frame time once the measured frames have run.</summary>
     public virtual void Measured(double msPerFrame) { }
 }

@@ -18,9 +18,15 @@ sealed class BareLibraryAnchor : BenchCase
     public override int WarmupFrames => 60;
     public override int MeasuredFrames => 300;
 
-    /// <summary>The anchor's mean frame of this run, for the scene cases' ratios.</summary>
-    public static double? LastMs;
+    readonly AnchorScene _scene = new();
+    public override void Setup(EngineHost host) => _scene.Setup();
+    public override void Frame(EngineHost host) => _scene.Frame();
+    public override IEnumerable<(string, object)> Extras() { _scene.Dispose(); return Array.Empty<(string, object)>(); }
+}
 
+/// <summary>The anchor's drawing, also run between the frames of every scene case so each ratio compares frames drawn under the same machine load.</summary>
+sealed class AnchorScene : IDisposable
+{
     readonly List<(Vector3 pos, Vector3 size, RColor color)> _boxes = new();
     readonly List<(Vector3 pos, Vector3 vel)> _particles = new();
     readonly List<Vector3> _people = new();
@@ -28,7 +34,7 @@ sealed class BareLibraryAnchor : BenchCase
     Raylib_cs.Camera3D _camera;
     int _frame;
 
-    public override void Setup(EngineHost host)
+    public void Setup()
     {
         var rng = new Random(3);
         for (int i = 0; i < 500; i++)
@@ -52,7 +58,7 @@ sealed class BareLibraryAnchor : BenchCase
         };
     }
 
-    public override void Frame(EngineHost host)
+    public void Frame()
     {
         _frame++;
         RL.BeginDrawing();
@@ -82,16 +88,13 @@ sealed class BareLibraryAnchor : BenchCase
         RL.EndDrawing();
     }
 
-    public override IEnumerable<(string, object)> Extras()
-    {
-        RL.UnloadTexture(_dot);
-        return Array.Empty<(string, object)>();
-    }
-
-    public override void Measured(double msPerFrame) => LastMs = msPerFrame;
+    public void Dispose() => RL.UnloadTexture(_dot);
 }
 
-/// <summary>A scene of the game drawn in the window at one quality level, as the player's frame costs it (simulation included).</summary>
+/// <summary>
+/// A scene of the game drawn in the window at one quality level, as the player's frame costs it (simulation
+/// included); an anchor frame is drawn between every two scene frames and the ratio is against their mean.
+/// </summary>
 abstract class WindowScene : BenchCase
 {
     protected abstract string Scene { get; }
@@ -100,13 +103,23 @@ abstract class WindowScene : BenchCase
     public override bool Window => true;
     public override int WarmupFrames => 120;
     public override int MeasuredFrames => 300;
-    double _ms, _renderMs;
-    int _draws, _tris, _frames;
+    double _ms, _renderMs, _anchorMs;
+    int _draws, _tris, _frames, _anchorFrames;
+    readonly AnchorScene _anchor = new();
+    readonly System.Diagnostics.Stopwatch _clock = new();
 
     public override void Frame(EngineHost host)
     {
         host.Step();
         if (host.World.Renderer is RaylibRenderer r) { _renderMs += r.LastRenderMs; _draws = r.DrawCalls; _tris = r.Triangles; _frames++; }
+    }
+
+    public override void Between(EngineHost host)
+    {
+        _clock.Restart();
+        _anchor.Frame();
+        _anchorMs += _clock.Elapsed.TotalMilliseconds;
+        _anchorFrames++;
     }
 
     public override void Setup(EngineHost host)
@@ -115,13 +128,20 @@ abstract class WindowScene : BenchCase
         host.Boot(Scene);
         host.Step();
         App.QualityLevel = Quality;
+        _anchor.Setup();
     }
 
     public override void Measured(double msPerFrame) => _ms = msPerFrame;
 
     public override IEnumerable<(string, object)> Extras()
     {
-        if (BareLibraryAnchor.LastMs is double anchor && anchor > 0) yield return ("ratio_to_anchor", Math.Round(_ms / anchor, 3));
+        _anchor.Dispose();
+        if (_anchorFrames > 0)
+        {
+            double anchor = _anchorMs / _anchorFrames;
+            yield return ("anchor_ms", Math.Round(anchor, 3));
+            yield return ("ratio_to_anchor", Math.Round(_ms / anchor, 3));
+        }
         if (_frames > 0) yield return ("render_cpu_ms", Math.Round(_renderMs / _frames, 3));
         yield return ("draws", _draws);
         yield return ("triangles", _tris);
