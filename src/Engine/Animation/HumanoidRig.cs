@@ -137,6 +137,8 @@ public static class HumanoidRig
             Part(foot, Mesh.Cube, new Vector3(0, -0.035f, 0.055f), new Vector3(0.105f, 0.075f, 0.25f), Mat(RigPartKind.Shoes), RigPartKind.Shoes);
         }
 
+        // Thirty-odd pieces drawn as one mesh per look.
+        root.AddComponent<RenderGroup>();
         var animator = root.AddComponent<Animator>();
         animator.Avatar = HumanAvatar.Standard;
         animator.Graph = graph;

@@ -117,10 +117,12 @@ public sealed unsafe partial class RaylibRenderer
             float pixels = rad / texel;
             if (pixels < 0.5f) continue;
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * 0.5f);
+            if (AddToGroup(r, mesh, mat, shadow: true)) continue;
             var gpu = Upload(mesh);
             var m = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var part in gpu.Parts) { RL.DrawMesh(part, _depthMaterial, m); _draws++; _tris += part.TriangleCount; }
         }
+        FlushGroups(shadow: true);
         RlGl.DrawRenderBatchActive();
         GlNative.DepthOffset(false);
         RlGl.EnableBackfaceCulling();

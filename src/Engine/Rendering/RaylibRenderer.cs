@@ -217,8 +217,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             r.LastVisibleFrame = frame;
             var mat = r.Material ?? Material.Default;
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
-            DrawMesh(r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail), mat, r.Transform.LocalToWorld);
+            var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail);
+            if (!AddToGroup(r, mesh, mat, shadow: false)) DrawMesh(mesh, mat, r.Transform.LocalToWorld);
         }
+        FlushGroups(shadow: false);
         foreach (var d in rw.Drawers3D)
         {
             try { d.Draw3D(cam, this); }
@@ -332,21 +334,38 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         var gpu = Upload(mesh);
         if (gpu.Parts.Length == 0) return;
+        BeginSurface(material, material.Color);
+        var m = Matrix4x4.Transpose(localToWorld);
+        foreach (var part in gpu.Parts) { RL.DrawMesh(part, _material, m); _draws++; _tris += part.TriangleCount; }
+        EndSurface(material);
+    }
+
+    /// <summary>Draws an uploaded mesh with a material's look, its colours coming from its vertices.</summary>
+    void DrawGpu(RMesh mesh, Material look, Matrix4x4 localToWorld)
+    {
+        BeginSurface(look, Color.White);
+        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(localToWorld));
+        EndSurface(look);
+    }
+
+    void BeginSurface(Material material, Color color)
+    {
         var tex = material.MainTexture != null ? UploadTexture(material.MainTexture) : UploadTexture(Texture.White);
         _material.Maps[0].Texture = tex;
-        _material.Maps[0].Color = C(material.Color);
+        _material.Maps[0].Color = C(color);
         SetVec3("emission", new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
         SetFloat("unlit", material.Unlit ? 1f : 0f);
         SetFloat("smoothness", material.Smoothness);
         SetFloat("worldTiling", material.GetFloat(Material.WorldTilingProperty));
         SetFloat("water", material.GetFloat(Material.WaterProperty));
-        bool blend = material.Blend == BlendMode.Additive;
-        if (blend) { RlGl.DrawRenderBatchActive(); RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
+        if (material.Blend == BlendMode.Additive) { RlGl.DrawRenderBatchActive(); RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
         if (material.DoubleSided) RlGl.DisableBackfaceCulling();
-        var m = Matrix4x4.Transpose(localToWorld);
-        foreach (var part in gpu.Parts) { RL.DrawMesh(part, _material, m); _draws++; _tris += part.TriangleCount; }
+    }
+
+    static void EndSurface(Material material)
+    {
         if (material.DoubleSided) RlGl.EnableBackfaceCulling();
-        if (blend) { RlGl.DrawRenderBatchActive(); RL.EndBlendMode(); }
+        if (material.Blend == BlendMode.Additive) { RlGl.DrawRenderBatchActive(); RL.EndBlendMode(); }
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color) => RL.DrawLine3D(from, to, C(color));
@@ -544,6 +563,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         GlNative.DeleteMultisampleTarget(_msFbo, _msColor, _msDepth);
         _msFbo = 0;
         DisposeShadows();
+        DisposeGroups();
         DisposeEffects();
         RL.UnloadShader(_lit);
     }

@@ -1,25 +1,24 @@
 namespace Bravo.Engine;
 
 /// <summary>
-/// Merges renderers that never move into one mesh per look (texture, lighting, blending, smoothness, shader,
-/// emission and named values), with each renderer's colour baked into its vertices: a level of many boxes
+/// Merges renderers that never move into one mesh per look (what the lit shader reads of their materials),
+/// with each renderer's colour baked into its vertices: a level of many boxes
 /// then costs a few draws. The originals stay as they are, switched off, so colliders, names and lookups
 /// still find them; a merged object that later moves is not followed.
 /// </summary>
 public static class StaticBatching
 {
-    readonly record struct Look(Texture? Texture, bool Unlit, BlendMode Blend, bool DoubleSided, float Smoothness, string Shader, Color Emission, string Values);
 
     /// <summary>Merges the opaque renderers among these; returns the batch renderers made (one per look with two or more members).</summary>
     public static List<MeshRenderer> Combine(IEnumerable<MeshRenderer> renderers, string name = "Static Batch")
     {
-        var groups = new Dictionary<Look, List<MeshRenderer>>();
+        var groups = new Dictionary<MaterialLook, List<MeshRenderer>>();
         foreach (var r in renderers)
         {
             if (r == null || r.Mesh == null || !r.IsLive) continue;
             var m = r.Material ?? Material.Default;
             if (m.IsTransparent) continue;
-            var key = new Look(m.MainTexture, m.Unlit, m.Blend, m.DoubleSided, m.Smoothness, m.Shader, m.Emission, ValuesOf(m));
+            var key = MaterialLook.Of(m);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
@@ -40,17 +39,6 @@ public static class StaticBatching
             made.Add(batch);
         }
         return made;
-    }
-
-    static string ValuesOf(Material m)
-    {
-        if (m.Floats.Count == 0 && m.Vectors.Count == 0 && m.Colors.Count == 0) return "";
-        var parts = new List<string>();
-        foreach (var (k, v) in m.Floats) parts.Add($"{k}={v}");
-        foreach (var (k, v) in m.Vectors) parts.Add($"{k}={v}");
-        foreach (var (k, v) in m.Colors) parts.Add($"{k}={v}");
-        parts.Sort(StringComparer.Ordinal);
-        return string.Join(";", parts);
     }
 
     static Mesh Merge(List<MeshRenderer> list)

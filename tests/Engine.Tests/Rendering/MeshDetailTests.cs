@@ -34,3 +34,44 @@ public class MeshDetailTests
             }
     }
 }
+
+public class StaticBatchingTests : IDisposable
+{
+    readonly EngineHost _host = EngineHost.Headless();
+    public void Dispose() => _host.Dispose();
+
+    static MeshRenderer Box(string name, Vector3 at, Color color, float smoothness = 0.2f)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Cube;
+        r.Material = new Material(color, name) { Smoothness = smoothness };
+        return r;
+    }
+
+    // Boxes that look alike become one mesh in world space with their colours in the vertices; a glossier one
+    // and a see-through one keep their own draws; the originals stay, switched off.
+    [Fact]
+    public void Alike_static_boxes_merge_into_one_coloured_mesh_and_the_rest_stay_apart()
+    {
+        var red = Box("Red", new Vector3(10, 0, 0), Color.Red);
+        var blue = Box("Blue", new Vector3(-10, 0, 0), Color.Blue);
+        var glossy = Box("Glossy", Vector3.Zero, Color.White, smoothness: 0.9f);
+        var pane = Box("Pane", Vector3.Zero, new Color(1, 1, 1, 0.3f));
+        var batches = StaticBatching.Combine(new[] { red, blue, glossy, pane });
+        var batch = Assert.Single(batches);
+        Assert.False(red.Enabled);
+        Assert.False(blue.Enabled);
+        Assert.True(glossy.Enabled);
+        Assert.True(pane.Enabled);
+        var mesh = batch.Mesh!;
+        Assert.Equal(2 * Mesh.Cube.TriangleCount, mesh.TriangleCount);
+        Assert.Equal(new Vector3(11f, 0.5f, 0.5f), mesh.Bounds.Max);
+        Assert.Equal(new Vector3(-11f, -0.5f, -0.5f), mesh.Bounds.Min);
+        Assert.Contains(Color.Red, mesh.Colors!);
+        Assert.Contains(Color.Blue, mesh.Colors!);
+        Assert.Equal(Color.White, batch.Material!.Color);
+    }
+}
