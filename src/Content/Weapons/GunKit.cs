@@ -128,6 +128,7 @@ public static class GunKit
         light.Color = new Color(1f, 0.78f, 0.45f);
         light.Intensity = 0f;
         light.Range = 5f;
+        MuzzleFlashCore.Build(muzzle.Transform, light, cls is GunClass.Pistol or GunClass.Revolver ? 0.18f : cls is GunClass.Shotgun or GunClass.Sniper ? 0.34f : 0.26f);
         // A child of the flash, so every shot's flash also fires the streak.
         gun.tracer = Tracer(gun.muzzleFlash.Transform);
         return root;

@@ -1,0 +1,73 @@
+namespace Bravo.Content;
+
+/// <summary>
+/// The white-hot core of a muzzle flash: a star of crossed blades at the barrel's end, shown for exactly two
+/// frames whenever the gun's flash light jumps up (every shot sets it), each time at a new roll, so even a
+/// single shot reads as a flash and rapid fire flickers rather than smears.
+/// </summary>
+public sealed class MuzzleFlashCore : Component
+{
+    public const int FramesShown = 2;
+
+    public Light? flashLight;
+    public MeshRenderer? core;
+
+    [NonSerialized] float _last;
+    [NonSerialized] int _left;
+    [NonSerialized] int _shots;
+
+    /// <summary>Shots seen so far (each one lit the core).</summary>
+    public int Shots => _shots;
+
+    protected override void OnStart()
+    {
+        if (core != null) core.Enabled = false;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (flashLight == null || core == null) return;
+        float now = flashLight.Intensity;
+        if (now > _last + 0.01f)
+        {
+            _left = FramesShown;
+            _shots++;
+            // A new roll and length per shot: no two flashes alike.
+            float roll = _shots * 137.5f % 360f;
+            core.Transform.LocalRotation = MathX.Euler(0f, 0f, roll);
+            core.Transform.LocalScale = new Vector3(1f, 1f, 0.8f + (_shots * 0.37f % 1f) * 0.5f);
+        }
+        _last = now;
+        core.Enabled = _left > 0;
+        if (_left > 0) _left--;
+    }
+
+    static readonly Lazy<Mesh> StarMesh = new(() => Mesh.Build(b =>
+    {
+        // Three blades along the barrel and a disc facing forward, 1 unit long, centred on the barrel's line.
+        for (int i = 0; i < 3; i++)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 3f);
+            Vector3 P(float x, float z) => Vector3.Transform(new Vector3(x, 0f, z), q);
+            var n = Vector3.Transform(Vector3.UnitY, q);
+            b.AddQuad(P(-0.22f, 0f), P(0.22f, 0f), P(0.05f, 1f), P(-0.05f, 1f), n);
+        }
+        b.AddQuad(new(-0.3f, -0.3f, 0.05f), new(0.3f, -0.3f, 0.05f), new(0.3f, 0.3f, 0.05f), new(-0.3f, 0.3f, 0.05f), Vector3.UnitZ);
+    }, "MuzzleStar"));
+
+    /// <summary>Hangs a core of the given length off a muzzle, driven by the gun's flash light.</summary>
+    public static MuzzleFlashCore Build(Transform muzzle, Light flashLight, float length)
+    {
+        var holder = new SceneObject("Flash Core", muzzle);
+        holder.Transform.LocalScale = new Vector3(length * 0.6f, length * 0.6f, length);
+        var o = new SceneObject("Star", holder.Transform);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = StarMesh.Value;
+        r.Material = new Material(new Color(1f, 0.86f, 0.55f), "Muzzle Core") { Unlit = true, Blend = BlendMode.Additive, DoubleSided = true, Emission = new Color(0.5f, 0.35f, 0.15f) };
+        r.CastShadows = false;
+        var c = holder.AddComponent<MuzzleFlashCore>();
+        c.flashLight = flashLight;
+        c.core = r;
+        return c;
+    }
+}
