@@ -44,15 +44,31 @@ public sealed class MuzzleFlashCore : Component
 
     static readonly Lazy<Mesh> StarMesh = new(() => Mesh.Build(b =>
     {
-        // Three blades along the barrel and a disc facing forward, 1 unit long, centred on the barrel's line.
+        // Hot white at the barrel fading to orange at the tips (added light, so dark means see-through).
+        var hot = new Color(1f, 0.95f, 0.8f);
+        var tip = new Color(0.55f, 0.22f, 0.04f);
+        // Three blades along the barrel, 1 unit long.
         for (int i = 0; i < 3; i++)
         {
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 3f);
             Vector3 P(float x, float z) => Vector3.Transform(new Vector3(x, 0f, z), q);
             var n = Vector3.Transform(Vector3.UnitY, q);
-            b.AddQuad(P(-0.22f, 0f), P(0.22f, 0f), P(0.05f, 1f), P(-0.05f, 1f), n);
+            int a0 = b.AddVertex(P(-0.18f, 0f), n, Vector2.Zero, hot), a1 = b.AddVertex(P(0.18f, 0f), n, Vector2.Zero, hot);
+            int a2 = b.AddVertex(P(0.03f, 1f), n, Vector2.Zero, tip), a3 = b.AddVertex(P(-0.03f, 1f), n, Vector2.Zero, tip);
+            b.AddTriangle(a0, a1, a2);
+            b.AddTriangle(a0, a2, a3);
         }
-        b.AddQuad(new(-0.3f, -0.3f, 0.05f), new(0.3f, -0.3f, 0.05f), new(0.3f, 0.3f, 0.05f), new(-0.3f, 0.3f, 0.05f), Vector3.UnitZ);
+        // A spiked star facing forward at the muzzle.
+        const int spikes = 7;
+        int centre = b.AddVertex(new Vector3(0f, 0f, 0.04f), Vector3.UnitZ, Vector2.Zero, hot);
+        int first = b.VertexCount;
+        for (int i = 0; i < spikes * 2; i++)
+        {
+            float ang = i * MathF.PI / spikes;
+            float r = i % 2 == 0 ? 0.42f : 0.14f;
+            b.AddVertex(new Vector3(MathF.Cos(ang) * r, MathF.Sin(ang) * r, 0.04f), Vector3.UnitZ, Vector2.Zero, i % 2 == 0 ? tip : hot);
+        }
+        for (int i = 0; i < spikes * 2; i++) b.AddTriangle(centre, first + i, first + (i + 1) % (spikes * 2));
     }, "MuzzleStar"));
 
     /// <summary>Hangs a core of the given length off a muzzle, driven by the gun's flash light.</summary>
@@ -63,7 +79,7 @@ public sealed class MuzzleFlashCore : Component
         var o = new SceneObject("Star", holder.Transform);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = StarMesh.Value;
-        r.Material = new Material(new Color(1f, 0.86f, 0.55f), "Muzzle Core") { Unlit = true, Blend = BlendMode.Additive, DoubleSided = true, Emission = new Color(0.5f, 0.35f, 0.15f) };
+        r.Material = new Material(Color.White, "Muzzle Core") { Unlit = true, Blend = BlendMode.Additive, DoubleSided = true };
         r.CastShadows = false;
         var c = holder.AddComponent<MuzzleFlashCore>();
         c.flashLight = flashLight;
