@@ -64,6 +64,8 @@ public static class CharacterKit
                 _ => Capsule(box, limb.Size.X, limb.Size.Y),
             };
             collider.IsTrigger = true;
+            // Bullets read the surface off the collider they meet: a body bleeds, it does not throw dust.
+            collider.SharedMaterial = LevelEffects.Surface("Flesh");
             var rb = box.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
             rb.UseGravity = false;

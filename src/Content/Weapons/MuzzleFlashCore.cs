@@ -18,10 +18,13 @@ public sealed class MuzzleFlashCore : Component
 
     /// <summary>Shots seen so far (each one lit the core).</summary>
     public int Shots => _shots;
+    public bool Showing => core != null && core.Object.ActiveSelf;
 
+    // The star's object is switched rather than its renderer: whatever shows or hides the gun's meshes (the
+    // first-person view) then leaves the flash to this component.
     protected override void OnStart()
     {
-        if (core != null) core.Enabled = false;
+        if (core != null) core.Object.SetActive(false);
     }
 
     protected override void OnLateFrame()
@@ -38,7 +41,8 @@ public sealed class MuzzleFlashCore : Component
             core.Transform.LocalScale = new Vector3(1f, 1f, 0.8f + (_shots * 0.37f % 1f) * 0.5f);
         }
         _last = now;
-        core.Enabled = _left > 0;
+        bool show = _left > 0;
+        if (core.Object.ActiveSelf != show) core.Object.SetActive(show);
         if (_left > 0) _left--;
     }
 

@@ -212,14 +212,24 @@ public class CameraHandler : Component
             mTransform.Rotate(MathX.Up, _aimbot.TrackTarget().TurnAddition.Y, Space.World);
     }
 
-    /// <summary>Ground plane at the follow rate in game time; height at a capped speed in real time.</summary>
+    /// <summary>Seconds the height follow takes to settle: a jump lifts the view softly instead of at a fixed speed.</summary>
+    public const float HeightSmoothTime = 0.18f;
+    [NonSerialized] float _yVelocity;
+
+    /// <summary>
+    /// Ground plane at the follow rate in game time; height damped in real time, never faster than the capped
+    /// speed: a hop or a landing eases the view up and down instead of jerking it.
+    /// </summary>
     void Follow()
     {
         if (!target.Alive()) return;
         var p = mTransform!.Position;
         var t = target!.Position;
         float k = MathX.Clamp01(values.moveSpeed * delta);
-        mTransform.Position = new Vector3(MathX.Lerp(p.X, t.X, k), MathX.MoveTowards(p.Y, t.Y, values.ySmoothing * Clock.UnscaledDelta), MathX.Lerp(p.Z, t.Z, k));
+        float dt = Clock.UnscaledDelta;
+        // Still never faster than the asset's height speed.
+        float y = dt > 0f ? MathX.SmoothDamp(p.Y, t.Y, ref _yVelocity, HeightSmoothTime, dt, values.ySmoothing) : p.Y;
+        mTransform.Position = new Vector3(MathX.Lerp(p.X, t.X, k), y, MathX.Lerp(p.Z, t.Z, k));
     }
 
     // =====================================================================

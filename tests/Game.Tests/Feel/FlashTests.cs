@@ -19,7 +19,7 @@ public class FlashTests
         for (int i = 0; i < 60; i++)
         {
             w.Frames(1);
-            shown.Add(core.core!.Enabled);
+            shown.Add(core.Showing);
         }
         Input.Release("Fire1");
         int shots = w.Stats.shotsFired;
