@@ -110,4 +110,35 @@ public class FeelTests
         Assert.NotEqual(BodyPart.HeadName, part.bodyPartName);
         Assert.InRange(hit.Point.Y, 1.15f, 1.5f);
     }
+
+    // With a wall right behind, the camera looks over the free shoulder; with no free side, the player's model
+    // fades so the back of the head never fills the view; in the open it stays over the right shoulder.
+    [Theory]
+    [InlineData("open", 0.5f, 1f)]
+    [InlineData("pillar behind the right shoulder", -0.3f, 1f)]
+    [InlineData("wall across the back", 0f, 0.6f)]
+    public void A_wall_behind_moves_the_camera_to_the_free_shoulder_or_fades_the_player(string behind, float x, float opacity)
+    {
+        using var w = new PlayerWorld();
+        if (behind.StartsWith("pillar")) Primitives.Box(new Vector3(1.1f, 1.5f, -1.4f), new Vector3(1.2f, 3f, 0.6f), name: "Pillar");
+        if (behind.StartsWith("wall")) Primitives.Box(new Vector3(0f, 1.5f, -0.9f), new Vector3(12f, 3f, 0.4f), name: "Wall");
+        w.Frames(60);
+        var cam = w.Rig.camTrans!.LocalPosition;
+        if (x > 0f) Assert.True(cam.X > x, $"camera at {cam}");
+        else if (x < 0f) Assert.True(cam.X < x, $"camera at {cam}");
+        if (opacity >= 1f) Assert.Equal(1f, w.Rig.modelOpacity);
+        else
+        {
+            Assert.True(w.Rig.modelOpacity < opacity, $"opacity {w.Rig.modelOpacity}");
+            Assert.True(w.Controller.GetComponentsInChildren<MeshRenderer>().Where(r => r.Material?.Blend == BlendMode.Opaque).All(r => r.Material!.Color.A < opacity));
+        }
+        if (behind.StartsWith("wall"))
+        {
+            // Out in the open again, the model comes back whole.
+            w.Place(new Vector3(0f, 0f, 10f));
+            w.Frames(60);
+            Assert.Equal(1f, w.Rig.modelOpacity);
+            Assert.All(w.Controller.GetComponentsInChildren<MeshRenderer>().Where(r => r.Material?.Blend == BlendMode.Opaque), r => Assert.Equal(1f, r.Material!.Color.A));
+        }
+    }
 }
