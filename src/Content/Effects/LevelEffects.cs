@@ -13,6 +13,7 @@ public static class LevelEffects
         var fx = o.AddComponent<EffectsManager>();
         fx.hasRain = rain;
         fx.hasSnow = snow;
+        o.AddComponent<BulletHoles>();
         o.AddComponent<MainCameraBlur>();
         return fx;
     }

@@ -32,3 +32,42 @@ public class FlashTests
         Assert.True(gun.flashLight!.Intensity < 3f);
     }
 }
+
+public class BulletHoleTests
+{
+    // A shot into a wall leaves a mark on its face, turned out of it; bodies take none, and the level keeps no
+    // more marks than the pool holds, the oldest going first.
+    [Fact]
+    public void Shots_into_a_wall_leave_marks_on_its_face_and_bodies_take_none()
+    {
+        using var w = new GunWorld();
+        w.FaceForward();
+        var wall = Primitives.Box(new Vector3(0.65f, 1.5f, 8f), new Vector3(6f, 3f, 0.4f), name: "Wall");
+        wall.GetComponent<Collider>()!.SharedMaterial = LevelEffects.Surface("Concrete");
+        var holes = EffectsManager.Instance!.GetComponent<BulletHoles>()!;
+        holes.capacity = 6;
+        w.Frames(2);
+        w.Gun.fireRate = 0.05f;
+        Input.Press("Fire1");
+        w.RunFor(1.5f);
+        Input.Release("Fire1");
+        Assert.True(w.Stats.shotsFired > 6);
+        Assert.Equal(6, holes.Count);
+        foreach (var mark in holes.GetComponentsInChildren<MeshRenderer>())
+        {
+            var p = mark.Transform.Position;
+            Assert.InRange(p.Z, 7.8f - 0.02f, 7.8f);
+            Assert.True(Vector3.Dot(mark.Transform.Forward, -Vector3.UnitZ) > 0.99f || Vector3.Dot(mark.Transform.Forward, Vector3.UnitZ) > 0.99f);
+        }
+
+        int before = holes.Count;
+        Objects.Destroy(wall);
+        w.Dummy(new Vector3(0.65f, 0f, 5f), health: 1e6f);
+        w.Frames(2);
+        holes.capacity = 12;
+        Input.Press("Fire1");
+        w.RunFor(0.5f);
+        Input.Release("Fire1");
+        Assert.Equal(before, holes.Count);
+    }
+}
