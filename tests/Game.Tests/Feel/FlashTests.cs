@@ -71,3 +71,31 @@ public class BulletHoleTests
         Assert.Equal(before, holes.Count);
     }
 }
+
+public class FlinchTests
+{
+    // A single body hit visibly jolts the head of a rifle-holding dummy, and it settles again.
+    [Fact]
+    public void A_body_hit_jolts_the_head_and_it_settles()
+    {
+        using var w = new GunWorld();
+        w.FaceForward();
+        var dummy = w.Dummy(new Vector3(0.65f, 0f, 5f), health: 1e6f);
+        w.Frames(20);
+        var head = dummy.Transform.FindDeep("Head")!;
+        var rest = head.Position;
+        Input.Press("Fire1");
+        for (int i = 0; i < 30 && w.Stats.shotsFired == 0; i++) w.Frames(1);
+        Input.Release("Fire1");
+        Assert.Equal(1, w.Stats.shotsConnected);
+        float most = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            w.Frames(1);
+            most = Math.Max(most, Vector3.Distance(head.Position, rest));
+        }
+        Assert.True(most > 0.1f, $"the head moved {most} m");
+        w.Frames(60);
+        Assert.True(Vector3.Distance(head.Position, rest) < 0.03f);
+    }
+}
