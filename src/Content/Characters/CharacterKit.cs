@@ -161,6 +161,7 @@ public static class CharacterKit
         controller.waterLayer = GameLayers.WaterMask;
         // The loadout's guns come from the saved game; the player's shots meet the world and enemy hit boxes.
         player.AddComponent<WeaponManager>().shootableLayer = GameLayers.PlayerShotMask;
+        player.AddComponent<BackHolster>();
         player.AddComponent<AnimatorHook>();
         var steps = player.AddComponent<FootSteps>();
         steps.stepLayer = GameLayers.WalkableMask;

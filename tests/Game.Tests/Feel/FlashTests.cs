@@ -99,3 +99,32 @@ public class FlinchTests
         Assert.True(Vector3.Distance(head.Position, rest) < 0.03f);
     }
 }
+
+public class HolsterTests
+{
+    // With the pistol out the rifle hangs on the back; with the rifle in the hands nothing is slung.
+    [Fact]
+    public void The_rifle_rides_on_the_back_while_the_pistol_is_out()
+    {
+        using var w = new GunWorld();
+        var m = w.Manager;
+        int pistol = m.weaponInventory.FindIndex(g => !BackHolster.IsLongGun(g));
+        int rifle = m.weaponInventory.FindIndex(BackHolster.IsLongGun);
+        Assert.True(pistol >= 0 && rifle >= 0, "the loadout holds a pistol and a long gun");
+        var holster = w.World.Controller.GetComponent<BackHolster>()!;
+        var chest = w.World.Controller.Transform.FindDeep("Chest")!;
+
+        m.ChangeWeapon(pistol);
+        w.RunFor(1.1f);
+        var slung = holster.SlungCopy(m.weaponInventory[rifle]);
+        Assert.NotNull(slung);
+        Assert.NotEmpty(slung!.GetComponentsInChildren<MeshRenderer>());
+        float behind = Vector3.Dot(slung.Transform.Position - chest.Position, w.World.Controller.Transform.Forward);
+        Assert.True(behind < -0.1f, $"{behind} m in front of the chest");
+
+        m.ChangeWeapon(rifle);
+        w.RunFor(1.1f);
+        Assert.Null(holster.SlungCopy(m.weaponInventory[rifle]));
+        Assert.Same(m.weaponInventory[rifle], m.weapon);
+    }
+}
