@@ -108,17 +108,26 @@ abstract class WindowScene : BenchCase
     readonly AnchorScene _anchor = new();
     readonly System.Diagnostics.Stopwatch _clock = new();
 
+    // Processor time (this process, the rasteriser's threads included) tells the cost apart from waiting on
+    // a loaded machine; wall time is what the player sees.
+    double _cpuMs, _anchorCpuMs;
+    static double Cpu() => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+
     public override void Frame(EngineHost host)
     {
+        double c0 = Cpu();
         host.Step();
+        _cpuMs += Cpu() - c0;
         if (host.World.Renderer is RaylibRenderer r) { _renderMs += r.LastRenderMs; _draws = r.DrawCalls; _tris = r.Triangles; _frames++; }
     }
 
     public override void Between(EngineHost host)
     {
+        double c0 = Cpu();
         _clock.Restart();
         _anchor.Frame();
         _anchorMs += _clock.Elapsed.TotalMilliseconds;
+        _anchorCpuMs += Cpu() - c0;
         _anchorFrames++;
     }
 
@@ -141,6 +150,12 @@ abstract class WindowScene : BenchCase
             double anchor = _anchorMs / _anchorFrames;
             yield return ("anchor_ms", Math.Round(anchor, 3));
             yield return ("ratio_to_anchor", Math.Round(_ms / anchor, 3));
+            if (_frames > 0 && _anchorCpuMs > 0)
+            {
+                yield return ("cpu_ms", Math.Round(_cpuMs / _frames, 3));
+                yield return ("anchor_cpu_ms", Math.Round(_anchorCpuMs / _anchorFrames, 3));
+                yield return ("cpu_ratio_to_anchor", Math.Round(_cpuMs / _frames / (_anchorCpuMs / _anchorFrames), 3));
+            }
         }
         if (_frames > 0) yield return ("render_cpu_ms", Math.Round(_renderMs / _frames, 3));
         yield return ("draws", _draws);

@@ -42,6 +42,8 @@ public static class SandboxScene
         var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.5f, 0.52f, 0.4f), surface: dirtSurface, look: "Ground");
         ground.Tag = "Ground";
         ground.Layer = GameLayers.Ground;
+        // Nothing lies under the ground: drawing it into the sun's shadow map would only fill the whole map.
+        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var crate = new Color(0.6f, 0.45f, 0.27f);
         var concrete = new Color(0.62f, 0.62f, 0.64f);

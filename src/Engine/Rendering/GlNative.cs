@@ -27,6 +27,8 @@ internal static unsafe class GlNative
     static delegate* unmanaged<uint, byte*> _getString;
     static delegate* unmanaged<float, float, void> _polygonOffset;
     static delegate* unmanaged<uint, void> _enable, _disable, _drawBuffer, _readBuffer;
+    static delegate* unmanaged<uint, uint, void> _bindTexture;
+    static delegate* unmanaged<uint, uint, int, void> _texParameteri;
 
     static void Load()
     {
@@ -60,6 +62,8 @@ internal static unsafe class GlNative
         _disable = (delegate* unmanaged<uint, void>)Find("glDisable");
         _drawBuffer = (delegate* unmanaged<uint, void>)Find("glDrawBuffer");
         _readBuffer = (delegate* unmanaged<uint, void>)Find("glReadBuffer");
+        _bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+        _texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
     }
 
     /// <summary>Clears only the depth buffer (for cameras drawn over others); false when the call is missing.</summary>
@@ -140,6 +144,25 @@ internal static unsafe class GlNative
         _bindFramebuffer(DrawFramebuffer, 0);
         _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
         _bindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>
+    /// Makes a depth texture answer depth comparisons with bilinear filtering, so one lookup gives a softened
+    /// shadow test of four texels; false when the calls are missing (the shader then cannot use it).
+    /// </summary>
+    public static bool MakeShadowComparing(uint texture)
+    {
+        Load();
+        if (_bindTexture == null || _texParameteri == null) return false;
+        const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+        const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
+        _bindTexture(Texture2D, texture);
+        _texParameteri(Texture2D, MinFilter, (int)Linear);
+        _texParameteri(Texture2D, MagFilter, (int)Linear);
+        _texParameteri(Texture2D, CompareMode, (int)CompareRefToTexture);
+        _texParameteri(Texture2D, CompareFunc, (int)Lequal);
+        _bindTexture(Texture2D, 0);
+        return true;
     }
 
     /// <summary>Marks a depth-only framebuffer as having no colour to draw or read, which makes it complete.</summary>

@@ -18,6 +18,8 @@ public sealed unsafe partial class RaylibRenderer
         public RMesh Gpu;
         public int VertexCapacity, IndexCapacity;
         public bool Allocated;
+        /// <summary>World box of what the last fill held.</summary>
+        public Bounds Bounds;
     }
 
     // Raylib keeps the index buffer at this slot of a mesh's buffers.
@@ -93,7 +95,7 @@ public sealed unsafe partial class RaylibRenderer
             }
             RL.UpdateMeshBuffer(draw, IndexBufferSlot, draw.Indices, indices * sizeof(ushort), 0);
             if (shadow) RL.DrawMesh(draw, _depthMaterial, Matrix4x4.Identity);
-            else DrawGpu(draw, batch.Look, Matrix4x4.Identity);
+            else DrawGpu(draw, batch.Look, Matrix4x4.Identity, batch.Bounds);
             _draws++;
             _tris += draw.TriangleCount;
             start = end;
@@ -123,9 +125,14 @@ public sealed unsafe partial class RaylibRenderer
     {
         var rm = batch.Gpu;
         int v = 0, i = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (int k = start; k < end; k++)
         {
             var (r, mesh) = batch.Items[k];
+            var wb = r.WorldBounds;
+            min = Vector3.Min(min, wb.Min);
+            max = Vector3.Max(max, wb.Max);
             var toWorld = r.Transform.LocalToWorld;
             var src = mesh.Vertices;
             for (int j = 0; j < src.Length; j++)
@@ -168,6 +175,7 @@ public sealed unsafe partial class RaylibRenderer
             v += src.Length;
             i += idx.Length;
         }
+        batch.Bounds = Bounds.FromMinMax(min, max);
     }
 
     int _pruneFrame;

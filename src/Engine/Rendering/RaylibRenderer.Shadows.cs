@@ -30,7 +30,7 @@ public sealed unsafe partial class RaylibRenderer
         _shadowDepth = RlGl.LoadTextureDepth(size, size, false);
         RlGl.FramebufferAttach(_shadowFbo, _shadowDepth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         GlNative.NoColorBuffers(_shadowFbo);
-        if (!RlGl.FramebufferComplete(_shadowFbo))
+        if (!RlGl.FramebufferComplete(_shadowFbo) || !GlNative.MakeShadowComparing(_shadowDepth))
         {
             ReleaseShadowMap();
             _shadowFailed = true;
@@ -134,22 +134,6 @@ public sealed unsafe partial class RaylibRenderer
         RlGl.DisableFramebuffer();
         RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         _shadowsOn = true;
-    }
-
-    /// <summary>Hands the shadow map to the lit shader (or tells it there is none this frame).</summary>
-    void SetShadowUniforms()
-    {
-        if (_shadowsOn)
-        {
-            RL.SetShaderValueMatrix(_lit, Loc("lightMatrix"), Matrix4x4.Transpose(_lightMatrix));
-            RL.SetShaderValue(_lit, Loc("shadowParams"), new Vector4(1f, 0.5f / _shadowSize, 0.0006f, 0f), Raylib_cs.ShaderUniformDataType.Vec4);
-            _material.Maps[1].Texture = new Raylib_cs.Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR32 };
-        }
-        else
-        {
-            RL.SetShaderValue(_lit, Loc("shadowParams"), Vector4.Zero, Raylib_cs.ShaderUniformDataType.Vec4);
-            _material.Maps[1].Texture = default;
-        }
     }
 
     void DisposeShadows()

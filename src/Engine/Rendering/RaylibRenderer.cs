@@ -19,9 +19,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     sealed class GpuTexture { public RTexture Texture; public int Version = -1; public RaylibRenderer? Owner; }
     sealed class GpuFont { public RFont Font; public bool Loaded; public RaylibRenderer? Owner; }
 
-    RShader _lit;
     RMaterial _material;
-    readonly Dictionary<string, int> _locs = new();
     readonly List<GpuMesh> _meshes = new();
     readonly Stack<Rect> _clips = new();
     string? _screenshot;
@@ -32,13 +30,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer()
     {
-        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(_lit, "matModel");
-        _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(_lit, "matNormal");
-        // The shadow map rides in the material's second texture slot.
-        _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MapSpecular] = RL.GetShaderLocation(_lit, "shadowMap");
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _lit;
+        UseLit(LitFeature.None);
     }
 
     public bool IsHeadless => false;
@@ -46,12 +39,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public int Height => RL.GetScreenHeight();
 
     public void RequestScreenshot(string path) => _screenshot = path;
-
-    int Loc(string name)
-    {
-        if (!_locs.TryGetValue(name, out int l)) _locs[name] = l = RL.GetShaderLocation(_lit, name);
-        return l;
-    }
 
     static RColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
@@ -218,7 +205,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var mat = r.Material ?? Material.Default;
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail);
-            if (!AddToGroup(r, mesh, mat, shadow: false)) DrawMesh(mesh, mat, r.Transform.LocalToWorld);
+            if (!AddToGroup(r, mesh, mat, shadow: false)) DrawMesh(mesh, mat, r.Transform.LocalToWorld, bounds);
         }
         FlushGroups(shadow: false);
         foreach (var d in rw.Drawers3D)
@@ -240,7 +227,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             foreach (var r in _transparent)
             {
                 var b = r.WorldBounds;
-                DrawMesh(r.Mesh!.ForScreenRadius(ScreenRadius(b, cam, h), RenderQuality.Current.Detail), r.Material!, r.Transform.LocalToWorld);
+                DrawMesh(r.Mesh!.ForScreenRadius(ScreenRadius(b, cam, h), RenderQuality.Current.Detail), r.Material!, r.Transform.LocalToWorld, b);
             }
             RlGl.DrawRenderBatchActive();
             RlGl.EnableDepthMask();
@@ -287,53 +274,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             0, 0, 2f * f * n / (n - f), 0);
     }
 
-    void SetFrameUniforms(RenderWorld rw, Camera cam)
-    {
-        var sun = rw.Sun;
-        Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
-        Vector3 sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-        SetVec3("sunDirection", sunDir);
-        SetVec3("sunColor", sunColor);
-        SetVec3("ambientColor", new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B));
-        SetVec3("skyColor", new Vector3(rw.SkyTop.R, rw.SkyTop.G, rw.SkyTop.B) * 0.5f + new Vector3(0.5f));
-        SetVec3("groundColor", new Vector3(rw.SkyGround.R, rw.SkyGround.G, rw.SkyGround.B) * 0.5f + new Vector3(0.25f));
-        SetVec3("viewPosition", cam.Transform.Position);
-        SetVec3("fogColor", new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B));
-        SetFloat("fogDensity", rw.FogEnabled ? rw.FogDensity : 0f);
-        SetFloat("time", Clock.Time);
-        SetShadowUniforms();
-
-        int count = 0;
-        var eye = cam.Transform.Position;
-        foreach (var l in rw.Lights)
-        {
-            if (l.Kind == LightKind.Directional || count >= Shaders.MaxLights) continue;
-            var p = l.Transform.Position;
-            if (Vector3.Distance(p, eye) > cam.FarClip + l.Range) continue;
-            int i = count * 4;
-            _lightPos[i] = p.X; _lightPos[i + 1] = p.Y; _lightPos[i + 2] = p.Z; _lightPos[i + 3] = l.Range;
-            _lightColor[i] = l.Color.R; _lightColor[i + 1] = l.Color.G; _lightColor[i + 2] = l.Color.B; _lightColor[i + 3] = l.Intensity;
-            var fwd = l.Transform.Forward;
-            _lightDir[i] = fwd.X; _lightDir[i + 1] = fwd.Y; _lightDir[i + 2] = fwd.Z;
-            _lightDir[i + 3] = l.Kind == LightKind.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : 0f;
-            count++;
-        }
-        RL.SetShaderValue(_lit, Loc("lightCount"), count, Raylib_cs.ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            RL.SetShaderValueV(_lit, Loc("lightPosition"), _lightPos, Raylib_cs.ShaderUniformDataType.Vec4, count);
-            RL.SetShaderValueV(_lit, Loc("lightColor"), _lightColor, Raylib_cs.ShaderUniformDataType.Vec4, count);
-            RL.SetShaderValueV(_lit, Loc("lightDirection"), _lightDir, Raylib_cs.ShaderUniformDataType.Vec4, count);
-        }
-    }
-
-    void SetVec3(string name, Vector3 v) => RL.SetShaderValue(_lit, Loc(name), v, Raylib_cs.ShaderUniformDataType.Vec3);
-    void SetFloat(string name, float v) => RL.SetShaderValue(_lit, Loc(name), v, Raylib_cs.ShaderUniformDataType.Float);
-
     public void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld)
+        => DrawMesh(mesh, material, localToWorld, mesh.Bounds.Transformed(localToWorld));
+
+    void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld, in Bounds bounds)
     {
         var gpu = Upload(mesh);
         if (gpu.Parts.Length == 0) return;
+        UseLit(FeaturesFor(material, bounds));
         BeginSurface(material, material.Color);
         var m = Matrix4x4.Transpose(localToWorld);
         foreach (var part in gpu.Parts) { RL.DrawMesh(part, _material, m); _draws++; _tris += part.TriangleCount; }
@@ -341,8 +289,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Draws an uploaded mesh with a material's look, its colours coming from its vertices.</summary>
-    void DrawGpu(RMesh mesh, Material look, Matrix4x4 localToWorld)
+    void DrawGpu(RMesh mesh, Material look, Matrix4x4 localToWorld, in Bounds bounds)
     {
+        UseLit(FeaturesFor(look, bounds));
         BeginSurface(look, Color.White);
         RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(localToWorld));
         EndSurface(look);
@@ -354,10 +303,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _material.Maps[0].Texture = tex;
         _material.Maps[0].Color = C(color);
         SetVec3("emission", new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
-        SetFloat("unlit", material.Unlit ? 1f : 0f);
         SetFloat("smoothness", material.Smoothness);
         SetFloat("worldTiling", material.GetFloat(Material.WorldTilingProperty));
-        SetFloat("water", material.GetFloat(Material.WaterProperty));
         if (material.Blend == BlendMode.Additive) { RlGl.DrawRenderBatchActive(); RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
         if (material.DoubleSided) RlGl.DisableBackfaceCulling();
     }
@@ -565,6 +512,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DisposeShadows();
         DisposeGroups();
         DisposeEffects();
-        RL.UnloadShader(_lit);
+        DisposeLit();
     }
 }
