@@ -11,8 +11,8 @@ namespace Bravo.Engine;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer
 {
-    /// <summary>Half the side of the square the shadow map covers, by map size: a larger map sees further at the same sharpness.</summary>
-    static float ShadowReach(int size) => size >= 2048 ? 30f : 22f;
+    /// <summary>Half the side of the square the shadow map covers, by map size: a larger map sees further and sharper (about 5 cm texels at 1024).</summary>
+    static float ShadowReach(int size) => size >= 2048 ? 30f : size >= 1024 ? 24f : 16f;
 
     uint _shadowFbo, _shadowDepth;
     int _shadowSize;
@@ -102,8 +102,10 @@ public sealed unsafe partial class RaylibRenderer
         RlGl.LoadIdentity();
         RlGl.MultMatrixf(Matrix4x4.Transpose(worldToLight));
         RlGl.EnableDepthTest();
-        // Both faces write depth: thin parts (planks, panes) and open meshes still cast.
-        RlGl.DisableBackfaceCulling();
+        // Only the faces turned away from the sun write depth: half the work, and a lit face never meets its own
+        // depth (the view's mirror turns the winding, so these are the ones the main pass keeps).
+        RlGl.EnableBackfaceCulling();
+        RlGl.SetCullFace(1);
         GlNative.DepthOffset(true);
         foreach (var r in rw.Renderers)
         {
@@ -125,7 +127,6 @@ public sealed unsafe partial class RaylibRenderer
         FlushGroups(shadow: true);
         RlGl.DrawRenderBatchActive();
         GlNative.DepthOffset(false);
-        RlGl.EnableBackfaceCulling();
         RlGl.DisableDepthTest();
         RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
         RlGl.PopMatrix();

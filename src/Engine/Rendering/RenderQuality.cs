@@ -19,8 +19,8 @@ public sealed class RenderQuality
     /// <summary>The levels, best first, in the order of <see cref="App.QualityNames"/>.</summary>
     public static readonly RenderQuality[] Levels =
     {
-        new() { Name = "High", ShadowMapSize = 2048, ImageEffects = true, Multisample = 4, Detail = 1f },
-        new() { Name = "Medium", ShadowMapSize = 1024, ImageEffects = true, Multisample = 1, Detail = 0.75f },
+        new() { Name = "High", ShadowMapSize = 1024, ImageEffects = true, Multisample = 4, Detail = 1f },
+        new() { Name = "Medium", ShadowMapSize = 512, ImageEffects = true, Multisample = 1, Detail = 0.75f },
         new() { Name = "Low", ShadowMapSize = 0, ImageEffects = false, Multisample = 1, Detail = 0.5f },
     };
 
