@@ -41,7 +41,28 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The scene the object lives in; null for templates.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set
+        {
+            var old = _scene;
+            if (old == value) return;
+            _scene = value;
+            // Only objects of scenes are found by type; a template's components never are.
+            var registry = World.Registry;
+            if (old == null)
+            {
+                foreach (var c in ComponentList)
+                    if (!c.DestroyFlag) registry.Add(c);
+            }
+            else if (value == null)
+                foreach (var c in ComponentList) registry.Remove(c);
+            else registry.Changed();
+        }
+    }
+
+    Scene? _scene;
 
     public bool IsTemplate => Scene == null && !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
@@ -113,6 +134,7 @@ public sealed class SceneObject
         c.Owner = this;
         c.Steps = World.StepsOf(c.GetType());
         ComponentList.Add(c);
+        if (_scene != null) World.Registry.Add(c);
         World.ComponentAdded(c);
     }
 

@@ -42,6 +42,7 @@ public sealed class World
         PrefStore = new PrefStore(this);
         InputState = new InputState();
         Renderer = NullRenderer.Instance;
+        Registry = new ComponentRegistry(this);
         Log.ResetOnce();
         _current = this;
     }
@@ -64,6 +65,9 @@ public sealed class World
     readonly List<Component> _startScratch = new();
 
     public IRenderer Renderer { get; set; }
+
+    /// <summary>The components of the loaded scenes by type (first-of-type lookups without a scene walk).</summary>
+    public ComponentRegistry Registry { get; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames => ClockState.FrameCount;
@@ -300,6 +304,7 @@ public sealed class World
 
     internal void ActivityChanged(SceneObject obj, bool wasActive)
     {
+        Registry.Changed();
         bool now = obj.ActiveInHierarchy;
         if (!wasActive && now) Wake(obj);
         else if (wasActive && !now) Sleep(obj);
@@ -443,7 +448,11 @@ public sealed class World
 
     /// <summary>Bumped when any hierarchy order changes (layout and drawing caches watch it).</summary>
     public int HierarchyVersion { get; private set; }
-    internal void HierarchyChanged() => HierarchyVersion++;
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        Registry.Changed();
+    }
 
     internal void LayerChanged(SceneObject obj)
     {
@@ -662,6 +671,7 @@ public sealed class World
                 try { c.CallRemoved(); } catch (Exception ex) { StepFailed(c, "OnRemoved", ex); }
             }
             c.DestroyFlag = true;
+            Registry.Remove(c);
             Delayed.Cancel(c, null);
             Routines.StopAll(c);
         }
@@ -680,6 +690,7 @@ public sealed class World
             try { c.CallRemoved(); } catch (Exception ex) { StepFailed(c, "OnRemoved", ex); }
         }
         c.DestroyFlag = true;
+        Registry.Remove(c);
         Delayed.Cancel(c, null);
         c.Owner.ComponentList.Remove(c);
     }
@@ -731,6 +742,7 @@ public sealed class World
         _active = null;
         _operations.Clear();
         _destroyQueue.Clear();
+        Registry.Clear();
         Delayed.Clear();
         Routines.Clear();
         MainThread.Clear();
