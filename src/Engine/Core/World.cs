@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Bravo.Engine;
 
@@ -22,7 +23,15 @@ public sealed class World
     static World? _current;
 
     /// <summary>The running world (a default headless one is made on first use when no host made one).</summary>
-    public static World Current => _current ??= new World(new WorldOptions());
+    public static World Current
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _current ?? CreateDefault();
+    }
+
+    // Kept out of the getter so that reading the current world stays a field load the JIT can inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static World CreateDefault() => _current ??= new World(new WorldOptions());
 
     public static bool HasCurrent => _current != null;
 
