@@ -35,6 +35,9 @@ public sealed class World
 
     public static bool HasCurrent => _current != null;
 
+    /// <summary>Set once the host has destroyed everything (it may stay current until the next world is made).</summary>
+    public bool IsTornDown { get; private set; }
+
     public World(WorldOptions options)
     {
         Options = options;
@@ -739,6 +742,7 @@ public sealed class World
     /// <summary>Destroys every object of every scene (running their disable and removal steps) and stops all work.</summary>
     internal void TearDown()
     {
+        IsTornDown = true;
         foreach (var scene in LoadedScenes.ToArray())
         {
             foreach (var root in scene.RootList.ToArray()) DestroyNow(root);

@@ -101,7 +101,7 @@ public class CharacterHealth : ObjectHealth
 
     public override void Kill()
     {
-        OnCharacterKilled?.Invoke(lastHit);
+        GameEvents.Raise(ref OnCharacterKilled, lastHit, static (d, a) => d(a));
         base.Kill();
         try { DeathPresentation(); }
         catch (Exception ex) { Log.Once("health.death." + Object.Name, $"Death of '{Object.Name}' stopped early: {ex.Message}", LogLevel.Warning); }
@@ -169,7 +169,7 @@ public class CharacterHealth : ObjectHealth
         indurence += hit.damageForce;
         if (indurence >= maxIndurence)
         {
-            OnCharactrStunned?.Invoke(this);
+            GameEvents.Raise(ref OnCharactrStunned, this, static (d, a) => d(a));
             indurence = 0f;
         }
     }

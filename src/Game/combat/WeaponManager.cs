@@ -90,7 +90,7 @@ public class WeaponManager : Component
         {
             if (onFPS == value) return;
             onFPS = value;
-            OnFPSToggeled?.Invoke(value);
+            GameEvents.Raise(ref OnFPSToggeled, value, static (d, a) => d(a));
         }
     }
 

@@ -99,7 +99,7 @@ public class PlayerCanvas : Component
     /// <summary>Raises <see cref="OnPlayerRevived"/>, then the canvas's own revive hooks.</summary>
     public void RevivePlayer()
     {
-        OnPlayerRevived?.Invoke();
+        GameEvents.Raise(ref OnPlayerRevived, static d => d());
         OnRevive.Invoke();
     }
 
