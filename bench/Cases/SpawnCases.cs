@@ -7,34 +7,36 @@ namespace Bravo.Bench;
 
 /// <summary>
 /// Zombie waves and bot respawns: 20 soldier models (64 objects, 89 components each, with hit boxes, ragdoll
-/// and rifle) spawned a second and each destroyed a second after it came, for a minute of game time. The
-/// frame is timed whole; the spawn and the destroy of one model are timed and counted on their own, and live
-/// objects must stay flat.
+/// and rifle) spawned a second, each removed a second after it came, for a minute of game time. The frame is
+/// timed whole; the spawn and the removal of one model are timed and counted on their own ("spawn_ms",
+/// "spawn_bytes"), and live objects must stay flat.
 /// </summary>
-sealed class SoldierSpawns : BenchCase
+abstract class SoldierSpawns : BenchCase
 {
-    public override string Name => "core.spawn_20_soldiers_per_second_60s";
-    public override int WarmupFrames => 300;
+    public override int WarmupFrames => 600;
     public override int MeasuredFrames => 3600;
 
     readonly Queue<SceneObject> _alive = new();
-    readonly Stopwatch _watch = new();
-    SceneObject? _template;
+    protected SceneObject? Template;
     int _frames, _objectsAfterWarmup, _objectsPerModel, _componentsPerModel;
     long _spawns, _spawnTicks, _spawnBytes;
+
+    protected abstract SceneObject Spawn(Vector3 at);
+    protected abstract void Remove(SceneObject model);
 
     public override void Setup(EngineHost host)
     {
         ContentCatalog.RegisterAll();
         GameLayers.Define();
         Primitives.Box(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), name: "Ground").Layer = GameLayers.Ground;
-        _template = Assets.Load<SceneObject>(CharacterKit.SoldierModelPath)!;
-        var all = _template.GetComponentsInChildren<Component>(includeInactive: true);
-        _componentsPerModel = all.Count;
-        _objectsPerModel = all.Select(c => c.Object).Distinct().Count();
-        // The copier compiles its work per type on first use; that belongs to loading, not to a spawn.
-        Objects.DestroyNow(Objects.Instantiate(_template));
+        Template = Assets.Load<SceneObject>(CharacterKit.SoldierModelPath)!;
+        _componentsPerModel = Template.GetComponentsInChildren<Component>(includeInactive: true).Count;
+        _objectsPerModel = Count(Template.Transform);
+        // Copiers are compiled per type on first use; that belongs to loading, not to a spawn.
+        Objects.DestroyNow(Objects.Instantiate(Template));
     }
+
+    static int Count(Transform t) => 1 + t.Children.Sum(Count);
 
     public override void Frame(EngineHost host)
     {
@@ -45,12 +47,12 @@ sealed class SoldierSpawns : BenchCase
         }
         if (_frames % 3 == 0)
         {
+            var at = new Vector3(_frames % 40 - 20f, 0f, _frames / 40 % 40 - 20f);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            _watch.Restart();
-            var pos = new Vector3(_frames % 40 - 20f, 0f, _frames / 40 % 40 - 20f);
-            _alive.Enqueue(Objects.Instantiate(_template!, pos, Quaternion.Identity));
-            if (_alive.Count > 20) Objects.DestroyNow(_alive.Dequeue());
-            _spawnTicks += _watch.ElapsedTicks;
+            long start = Stopwatch.GetTimestamp();
+            _alive.Enqueue(Spawn(at));
+            if (_alive.Count > 20) Remove(_alive.Dequeue());
+            _spawnTicks += Stopwatch.GetTimestamp() - start;
             _spawnBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             _spawns++;
         }
@@ -63,11 +65,35 @@ sealed class SoldierSpawns : BenchCase
     {
         ("objects_per_model", _objectsPerModel),
         ("components_per_model", _componentsPerModel),
-        ("spawn_and_destroy_ms", Math.Round(_spawnTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, _spawns), 4)),
-        ("spawn_and_destroy_bytes", _spawnBytes / Math.Max(1, _spawns)),
+        ("spawn_ms", Math.Round(_spawnTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, _spawns), 4)),
+        ("spawn_bytes", _spawnBytes / Math.Max(1, _spawns)),
         ("goal_spawn_ms", 0.1),
         ("goal_spawn_bytes", 16384),
         ("live_objects_after_warmup", _objectsAfterWarmup),
         ("live_objects_at_end", LiveObjects()),
     };
+}
+
+/// <summary>Every spawn a fresh copy of the template, every removal a destruction.</summary>
+sealed class CopiedSoldierSpawns : SoldierSpawns
+{
+    public override string Name => "core.spawn_20_soldiers_per_second_60s_copied";
+    protected override SceneObject Spawn(Vector3 at) => Objects.Instantiate(Template!, at, Quaternion.Identity);
+    protected override void Remove(SceneObject model) => Objects.DestroyNow(model);
+}
+
+/// <summary>The same through a pool: released models sleep and come back.</summary>
+sealed class PooledSoldierSpawns : SoldierSpawns
+{
+    public override string Name => "core.spawn_20_soldiers_per_second_60s_pooled";
+    ObjectPool? _pool;
+
+    public override void Setup(EngineHost host)
+    {
+        base.Setup(host);
+        _pool = new ObjectPool(Template!);
+    }
+
+    protected override SceneObject Spawn(Vector3 at) => _pool!.Spawn(at, Quaternion.Identity);
+    protected override void Remove(SceneObject model) => _pool!.Release(model);
 }

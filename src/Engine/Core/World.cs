@@ -362,10 +362,11 @@ public sealed class World
             Activate(comps[i]);
         }
         if (obj.Transform.ChildList.Count == 0) return;
-        var children = obj.Transform.ChildList.ToArray();
-        foreach (var child in children)
+        using var children = new Snapshot<Transform>(obj.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++)
         {
             if (!obj.ActiveInHierarchy) return;
+            var child = children[i];
             if (child.Parent == obj.Transform && child.Object.ActiveSelf && !child.Object.IsDestroyed) Wake(child.Object);
         }
     }
@@ -381,9 +382,9 @@ public sealed class World
             Routines.StopAll(c);
         }
         if (obj.Transform.ChildList.Count == 0) return;
-        var children = obj.Transform.ChildList.ToArray();
-        foreach (var child in children)
-            if (child.Object.ActiveSelf && !child.Object.IsDestroyed) Sleep(child.Object);
+        using var children = new Snapshot<Transform>(obj.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Object.ActiveSelf && !children[i].Object.IsDestroyed) Sleep(children[i].Object);
     }
 
     // =====================================================================
@@ -674,20 +675,22 @@ public sealed class World
 
     void RemoveDeep(SceneObject obj)
     {
-        var comps = obj.ComponentList.ToArray();
-        foreach (var c in comps)
-        {
-            if (c.DestroyFlag) continue;
-            if (c.Created)
+        using (var comps = new Snapshot<Component>(obj.ComponentList))
+            for (int i = 0; i < comps.Count; i++)
             {
-                try { c.CallRemoved(); } catch (Exception ex) { StepFailed(c, "OnRemoved", ex); }
+                var c = comps[i];
+                if (c.DestroyFlag) continue;
+                if (c.Created)
+                {
+                    try { c.CallRemoved(); } catch (Exception ex) { StepFailed(c, "OnRemoved", ex); }
+                }
+                c.DestroyFlag = true;
+                Registry.Remove(c);
+                Delayed.Cancel(c, null);
+                Routines.StopAll(c);
             }
-            c.DestroyFlag = true;
-            Registry.Remove(c);
-            Delayed.Cancel(c, null);
-            Routines.StopAll(c);
-        }
-        foreach (var child in obj.Transform.ChildList.ToArray()) RemoveDeep(child.Object);
+        using (var children = new Snapshot<Transform>(obj.Transform.ChildList))
+            for (int i = 0; i < children.Count; i++) RemoveDeep(children[i].Object);
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
     }
