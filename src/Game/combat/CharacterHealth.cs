@@ -150,6 +150,7 @@ public class CharacterHealth : ObjectHealth
         if (anim != null) anim.Enabled = false;
     }
 
+    [DoesNothing]
     public void DisableRagdoll() { }
 
     /// <summary>Plays one of the stun states from its start and tells the object's components.</summary>
@@ -160,8 +161,11 @@ public class CharacterHealth : ObjectHealth
         Send("OnStun");
     }
 
+    [DoesNothing]
     public override void Stun(Hit hit) { }
+    [DoesNothing]
     public override void KnockDown() { }
+    [DoesNothing]
     public override void KnockDown(Hit hit) { }
 
     public void HandleDamageReaction(Hit hit)

@@ -178,9 +178,13 @@ public class ObjectHealth : Component, IKillable, IStunable
         CallLater(nameof(MakeVaulnarable), InvincibleAfterRevive);
     }
 
+    [DoesNothing]
     public virtual void Stun() { }
+    [DoesNothing]
     public virtual void Stun(Hit hit) { }
+    [DoesNothing]
     public virtual void KnockDown() { }
+    [DoesNothing]
     public virtual void KnockDown(Hit hit) { }
 
     /// <summary>True when this hit takes the health to 0 or below, the health lives and it belongs to a character.</summary>

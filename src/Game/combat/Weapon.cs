@@ -621,6 +621,7 @@ public class ShotGun : Weapon
         }
     }
 
+    [DoesNothing]
     public void ReloadShotGun() { }
 }
 

@@ -414,8 +414,11 @@ public class WeaponManager : Component
 
     public void EquipWeaponModel() => weapon.OrNull()?.EquipWeapon();
     public void HolsterWeaponModel() => weapon.OrNull()?.HolsterWeapon();
+    [DoesNothing]
     public void HideWeapon(bool val) { }
+    [DoesNothing]
     public void ShowWeapon(bool val) { }
+    [DoesNothing]
     public void HandleGrenade() { }
     public bool CheckForFinalShot() => false;
 

@@ -71,6 +71,7 @@ public class PlayerCanvas : Component
         if (_instance == this) _instance = null;
     }
 
+    [DoesNothing]
     static void OnObjectiveCompleted() { }
 
     protected override void OnFrame()
