@@ -181,6 +181,22 @@ public class RegistryTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_kept_in_one_world_is_never_given_in_another()
+    {
+        var first = Obj("First world's").AddComponent<Marker>();
+        var firstRegistry = World.Current.Registry;
+        Assert.Same(first, Find.First<Marker>());
+        using (EngineHost.Headless())
+        {
+            Assert.Null(Find.First<Marker>());
+            var second = Obj("Second world's").AddComponent<Marker>();
+            Assert.Same(second, Find.First<Marker>());
+            Assert.Same(first, firstRegistry.First<Marker>());
+            Assert.Same(second, Find.First<Marker>());
+        }
+    }
+
+    [Fact]
     public void A_scene_being_built_is_found_only_once_it_is_awake()
     {
         Marker? seenWhileBuilding = null;

@@ -28,20 +28,45 @@ public sealed class ComponentRegistry
         public readonly ComponentRegistry Owner;
         public Bucket[] Buckets = Array.Empty<Bucket>();
         public int TypesVersion = -1;
-        public int Version = -1, VersionAll = -1;
+        public long Version = -1, VersionAll = -1;
         public T? Result, ResultAll;
         public Query(ComponentRegistry owner) { Owner = owner; }
     }
 
+    // Versions are drawn from one counter for every registry, so a version names the registry too: a kept
+    // answer whose version equals a registry's current one was computed by that registry, since its last change.
+    static long _stamp;
+    static ComponentRegistry? _current;
+
     readonly World _world;
     readonly Dictionary<Type, Bucket> _byType = new();
     readonly List<Bucket> _buckets = new();
-    int _version, _typesVersion;
+    long _version;
+    int _typesVersion;
 
-    internal ComponentRegistry(World world) { _world = world; }
+    internal ComponentRegistry(World world)
+    {
+        _world = world;
+        _version = ++_stamp;
+        _current = this;
+    }
 
     /// <summary>Changes with every event that can change some answer (tests and caches may watch it).</summary>
-    public int Version => _version;
+    public long Version => _version;
+
+    /// <summary><see cref="First{T}(bool)"/> in the current world's registry, with the fewest loads (static accessors use it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T? FirstInCurrent<T>(bool includeInactive = false) where T : class
+    {
+        var registry = _current ?? World.Current.Registry;
+        var q = Query<T>.Slot;
+        if (q != null)
+        {
+            if (!includeInactive) { if (q.Version == registry._version) return q.Result; }
+            else if (q.VersionAll == registry._version) return q.ResultAll;
+        }
+        return registry.Answer<T>(includeInactive);
+    }
 
     /// <summary>Components currently registered (on objects of scenes, destroyed ones excluded).</summary>
     public int Count
@@ -59,7 +84,7 @@ public sealed class ComponentRegistry
     public T? First<T>(bool includeInactive = false) where T : class
     {
         var q = Query<T>.Slot;
-        if (q != null && q.Owner == this)
+        if (q != null)
         {
             if (!includeInactive) { if (q.Version == _version) return q.Result; }
             else if (q.VersionAll == _version) return q.ResultAll;
@@ -116,7 +141,7 @@ public sealed class ComponentRegistry
 
     // ---------- kept by the world ----------
 
-    internal void Changed() => _version++;
+    internal void Changed() => _version = ++_stamp;
 
     internal void Add(Component c)
     {
@@ -131,7 +156,7 @@ public sealed class ComponentRegistry
         if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
         c.RegistrySlot = b.Count;
         b.Items[b.Count++] = c;
-        _version++;
+        _version = ++_stamp;
     }
 
     internal void Remove(Component c)
@@ -144,7 +169,7 @@ public sealed class ComponentRegistry
         last.RegistrySlot = i;
         b.Items[b.Count] = null!;
         c.RegistrySlot = -1;
-        _version++;
+        _version = ++_stamp;
     }
 
     internal void Clear()
@@ -155,7 +180,7 @@ public sealed class ComponentRegistry
             Array.Clear(b.Items);
             b.Count = 0;
         }
-        _version++;
+        _version = ++_stamp;
     }
 
     // ---------- the walk's rules ----------

@@ -92,7 +92,7 @@ public static class Find
     /// The first component of the type (or interface) on an active object, in the walk order above; disabled
     /// components count. Answered by the world's <see cref="ComponentRegistry"/>, so a miss costs no walk.
     /// </summary>
-    public static T? First<T>(bool includeInactive = false) where T : class => W.Registry.First<T>(includeInactive);
+    public static T? First<T>(bool includeInactive = false) where T : class => ComponentRegistry.FirstInCurrent<T>(includeInactive);
 
     public static List<T> All<T>(bool includeInactive = false) where T : class
     {

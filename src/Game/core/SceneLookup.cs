@@ -14,7 +14,7 @@ internal static class SceneLookup
     {
         var kept = cache;
         if (kept.Alive()) return kept;
-        var found = World.Current.Registry.First<T>(includeInactive);
+        var found = ComponentRegistry.FirstInCurrent<T>(includeInactive);
         // A miss leaves an empty cache untouched: storing a reference costs more than the read it serves.
         if (found != null || kept != null) cache = found;
         return found;
