@@ -101,7 +101,7 @@ public static class SandboxScene
         return o;
     }
 
-    /// <summary>What the persistent root scene provides: the saved game, configuration and analytics, ads, the overlay and the scene switcher.</summary>
+    /// <summary>What the persistent root scene provides: the saved game, configuration and analytics, ads, reminders, the overlay and the scene switcher.</summary>
     static void BuildServices()
     {
         var services = new SceneObject("Sandbox Services");
@@ -109,8 +109,9 @@ public static class SandboxScene
         services.AddComponent<SandboxSession>();
         services.AddComponent<FirebaseManager>();
         services.AddComponent<CustomSceneManager>();
-        new SceneObject("Ads").AddComponent<AdsPluginScript>();
-        new SceneObject("Overlay").AddComponent<PrisitanceCanvas>();
+        RootKit.Ads();
+        RootKit.Reminders();
+        OverlayKit.Build();
     }
 }
 

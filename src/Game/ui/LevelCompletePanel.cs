@@ -8,6 +8,10 @@ public class LevelCompletePanel : Component
     public const string CompleteTitle = "MISSION COMPLETE REWARDS";
     public const string FailedTitle = "MISSION FAILED";
 
+    static LevelCompletePanel? _instance;
+
+    public static LevelCompletePanel? Instance => SceneLookup.Cached(ref _instance);
+
     /// <summary>The panel's title as last set, and the text that shows it.</summary>
     public string title = "";
     public Text? titleText;
@@ -24,6 +28,14 @@ public class LevelCompletePanel : Component
     {
         try { SetTitle(FailedTitle); }
         catch (Exception ex) { Log.Once("endpanel.failed", $"The mission-failed panel could not be set up: {ex.Message}", LogLevel.Error); }
+    }
+
+    /// <summary>The double-reward grant of a watched rewarded ad. Not built yet.</summary>
+    public void DoubleRewards() => Pending.Note("LevelCompletePanel.DoubleRewards");
+
+    protected override void OnRemoved()
+    {
+        if (_instance == this) _instance = null;
     }
 
     void SetTitle(string value)

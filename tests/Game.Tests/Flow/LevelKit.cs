@@ -1,3 +1,4 @@
+using Bravo.Content;
 using Bravo.Game.Tests.Core;
 using Bravo.Platform.Analytics;
 using Bravo.Platform.RemoteConfig;
@@ -10,7 +11,7 @@ sealed class FakeAdUnit : Admob_ad
     public bool loaded = true;
     public int shows, hides, rewardedShows;
     public Action? lastReward;
-    public override bool IsLoaded => loaded;
+    public override bool IsLoaded() => loaded;
     public override void ShowAd() => shows++;
     public override void ShowAd(Action? onReward) { rewardedShows++; lastReward = onReward; }
     public override void HideAd() => hides++;
@@ -18,7 +19,9 @@ sealed class FakeAdUnit : Admob_ad
 
 /// <summary>
 /// A level scene in a headless world, with the persistent services beside it: the saved game, remote
-/// configuration and analytics, the ad facade with loaded fake units, the overlay canvas and the scene switcher.
+/// configuration and analytics, the root's ads object, the overlay canvas and the scene switcher. Unless
+/// asked for the real ad units, the facade shows through loaded fake units, so the level-road tests count
+/// shows without waiting for loads.
 /// </summary>
 sealed class TestLevel : IDisposable
 {
@@ -34,8 +37,9 @@ sealed class TestLevel : IDisposable
     public PlayerCanvas? Hud;
     public GameManager? Manager;
 
-    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0)
+    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0, bool fakeAds = true)
     {
+        ContentCatalog.RegisterAll();
         Host = EngineHost.Headless();
         Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
         Platform.Analytics.Start();
@@ -48,20 +52,19 @@ sealed class TestLevel : IDisposable
         var services = new SceneObject("Services");
         Firebase = services.AddComponent<FirebaseManager>();
         Switcher = services.AddComponent<CustomSceneManager>();
-        var adsObject = new SceneObject("Ads");
-        Ads = adsObject.AddComponent<AdsPluginScript>();
-        Interstitial = new SceneObject("Interstitial", adsObject.Transform).AddComponent<FakeAdUnit>();
-        Banner = new SceneObject("Banner", adsObject.Transform).AddComponent<FakeAdUnit>();
-        Rewarded = new SceneObject("Rewarded", adsObject.Transform).AddComponent<FakeAdUnit>();
-        Ads.interstitial = Interstitial;
-        Ads.bannerView = Banner;
-        Ads.rewardedAd = Rewarded;
+        Ads = RootKit.Ads();
+        Interstitial = new SceneObject("Fake Interstitial", Ads.Transform).AddComponent<FakeAdUnit>();
+        Banner = new SceneObject("Fake Banner", Ads.Transform).AddComponent<FakeAdUnit>();
+        Rewarded = new SceneObject("Fake Rewarded", Ads.Transform).AddComponent<FakeAdUnit>();
+        if (fakeAds)
+        {
+            Ads.interstitial = Interstitial;
+            Ads.bannerView = Banner;
+            Ads.rewardedAd = Rewarded;
+        }
         // As after a main-menu start: the first interstitial may show at once.
         Ads.timeSinceFired = -Ads.interstitialTime;
-        var overlayObject = new SceneObject("Overlay");
-        Overlay = overlayObject.AddComponent<PrisitanceCanvas>();
-        Overlay.adLoading = new SceneObject("AdLoading", overlayObject.Transform);
-        Overlay.adLoading.SetActive(false);
+        Overlay = OverlayKit.Build();
 
         Player = new SceneObject("Player") { Tag = "Player" };
         Player.AddComponent<InputHandler>();
