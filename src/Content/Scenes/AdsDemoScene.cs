@@ -117,6 +117,12 @@ public sealed class AdsDemo : Component
 
     void OnRewardEarned(string kind) => Note("Reward granted: " + kind);
 
+    // As a main-menu start does: the first interstitial may show at once.
+    protected override void OnStart()
+    {
+        if (Ads is { } ads) ads.timeSinceFired = -ads.interstitialTime;
+    }
+
     static AdsPluginScript? Ads => AdsPluginScript.instance.OrNull();
 
     void Rewarded(RewardType kind)
@@ -180,7 +186,8 @@ public sealed class AdsDemo : Component
 /// <summary>Draws the demo's help, the ad front's state and the log below the overlays.</summary>
 public sealed class AdsDemoHud : EngineSystem
 {
-    public override int Order => 100;
+    // Below the canvases, so the overlay's popups and toasts cover it.
+    public override int Order => 90;
 
     protected override void Draw(IRenderer r)
     {
@@ -188,7 +195,7 @@ public sealed class AdsDemoHud : EngineSystem
         if (!demo.Alive()) return;
         var font = OverlayDraw.FontFor(World);
         float x = 40, y = 24;
-        r.FillRoundedRect(new Rect(x - 16, 12, 900, 400), 12, new Color(0.05f, 0.06f, 0.09f, 0.72f));
+        r.FillRoundedRect(new Rect(x - 16, 12, 900, 200 + 26 * 5 + 20 * demo!.Lines.Count), 12, new Color(0.05f, 0.06f, 0.09f, 0.72f));
         r.DrawText(font, "Ads and services", new Vector2(x, y), 30, Color.White);
         y += 44;
         foreach (var line in AdsDemo.Help) { r.DrawText(font, line, new Vector2(x, y), 16, new Color(0.8f, 0.83f, 0.9f)); y += 22; }
@@ -220,7 +227,7 @@ public sealed class AdsDemoHud : EngineSystem
             r.DrawText(font, "Connectivity " + PlatformServices.Device.Connectivity, new Vector2(x, y), 18, new Color(0.8f, 0.83f, 0.9f));
             y += 26;
         }
-        if (demo!.Pack is { } pack)
+        if (demo.Pack is { } pack)
         {
             var bar = new Rect(x, y + 4, 300, 10);
             r.FillRect(bar, new Color(1, 1, 1, 0.15f));

@@ -26,7 +26,7 @@ public static class OverlayKit
         dim.Rect.Stretch();
         var card = UIBuild.Panel(dim.Transform, "Card", UITheme.Panel, new Vector2(420f, 150f));
         var spinner = UIBuild.Image(card.Transform, "Spinner", Sprites.Get("Reload"), UITheme.Accent, new Vector2(54f, 54f));
-        spinner.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(54f, 54f));
+        spinner.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(54f, 54f));
         var spin = spinner.Object.AddComponent<TweenAnimation>();
         spin.Kind = TweenAnimationKind.LocalRotate;
         spin.To = new Vector4(0f, 0f, -360f, 0f);
@@ -35,7 +35,7 @@ public static class OverlayKit
         spin.Ease = Ease.Linear;
         spin.Loops = -1;
         var text = UIBuild.Text(card.Transform, "Text", "Loading ad...", 26f, UITheme.Text, Align.Center, new Vector2(380f, 40f));
-        text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(380f, 40f));
+        text.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(380f, 40f));
         dim.Object.SetActive(false);
         return dim.Object;
     }

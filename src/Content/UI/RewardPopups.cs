@@ -26,7 +26,7 @@ public static class RewardPopups
         UIRect.Of(root).Stretch();
         var panel = root.AddComponent<RewardPanel>();
         root.AddComponent<CanvasGroup>();
-        var dim = UIBuild.Image(root.Transform, "Dim", null, new Color(0f, 0f, 0f, 0.7f));
+        var dim = UIBuild.Image(root.Transform, "Dim", null, new Color(0f, 0f, 0f, 0.6f));
         dim.Rect.Stretch();
 
         float height = 150f + Rows * RowHeight + 90f;
