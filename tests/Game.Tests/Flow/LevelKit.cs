@@ -1,5 +1,6 @@
 using Bravo.Content;
 using Bravo.Game.Tests.Core;
+using Bravo.Platform.Ads;
 using Bravo.Platform.Analytics;
 using Bravo.Platform.RemoteConfig;
 
@@ -37,11 +38,12 @@ sealed class TestLevel : IDisposable
     public PlayerCanvas? Hud;
     public GameManager? Manager;
 
-    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0, bool fakeAds = true)
+    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0, bool fakeAds = true,
+        FillScript? fill = null, Func<DateTime>? utcNow = null)
     {
         ContentCatalog.RegisterAll();
         Host = EngineHost.Headless();
-        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
+        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false, FillScript = fill, UtcNow = utcNow });
         Platform.Analytics.Start();
         SaveKit.InstallEnergy();
         Holder = SaveKit.NewHolder();
