@@ -129,9 +129,7 @@ public sealed class AdsDemo : Component
     {
         if (Ads is not { } ads) return;
         if (ads.rewardedAd.OrNull()?.IsLoaded() != true) Note("No rewarded ad loaded yet");
-        // As the main menu's buttons do: store the kind, then ask for the ad.
-        ads.rewardType = kind;
-        ads.ShowRewardedAd();
+        ads.ShowRewardedAd(kind);
     }
 
     protected override void OnFrame()

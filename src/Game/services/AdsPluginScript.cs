@@ -256,6 +256,13 @@ public sealed partial class AdsPluginScript : Component
         });
     }
 
+    /// <summary>What every rewarded-ad button does: store the kind the ad grants, then ask for the ad.</summary>
+    public void ShowRewardedAd(RewardType kind)
+    {
+        rewardType = kind;
+        ShowRewardedAd();
+    }
+
     /// <summary>Shows nothing: the rewarded-interstitial wrapper's plain show is empty.</summary>
     public void ShowRewardedInterstitialAd()
     {
