@@ -36,7 +36,8 @@ public static class AdsDemoScene
         cam.Transform.Position = new Vector3(0, 1.5f, -7);
         cam.Transform.LookAt(new Vector3(0, 0, 0));
 
-        if (DataHandler.Instance == null) BuildServices();
+        // Opened on its own, it brings the root services the ad front lives in.
+        if (!DataHandler.Instance.Alive()) RootKit.Services();
 
         // A panel that carries the medium rectangle: while it is open the banner gives way.
         var store = new SceneObject("Store Panel");
@@ -48,17 +49,6 @@ public static class AdsDemoScene
         var screen = new SceneObject("Ads Test Screen").AddComponent<Bravo.Game.Services.DemoScene>();
         screen.Enabled = false;
         demo.testScreen = screen;
-    }
-
-    /// <summary>What the persistent root scene provides to the ad front.</summary>
-    static void BuildServices()
-    {
-        var services = new SceneObject("Services");
-        services.AddComponent<DataHandler>();
-        services.AddComponent<FirebaseManager>();
-        RootKit.Ads();
-        RootKit.Reminders();
-        OverlayKit.Build();
     }
 }
 

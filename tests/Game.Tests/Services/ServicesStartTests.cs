@@ -90,7 +90,7 @@ public class ServicesStartTests
     public void Leaving_the_app_schedules_five_reminders_and_coming_back_cancels_them()
     {
         using var level = new TestLevel(utcNow: () => TenInTheMorning);
-        var reminders = Bravo.Content.RootKit.Reminders();
+        var reminders = level.Reminders;
         reminders.titles = new[] { "Come back" };
         level.Host.Step(1);
         var pending = level.Platform.Notifications;
@@ -117,7 +117,7 @@ public class ServicesStartTests
     public void Without_titles_or_texts_no_reminder_is_scheduled()
     {
         using var level = new TestLevel(utcNow: () => TenInTheMorning);
-        var reminders = Bravo.Content.RootKit.Reminders();
+        var reminders = level.Reminders;
         reminders.msgs = Array.Empty<string>();
         level.Host.Step(1);
         level.Host.World.SetFocus(false);

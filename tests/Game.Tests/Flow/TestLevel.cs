@@ -19,10 +19,10 @@ sealed class FakeAdUnit : Admob_ad
 }
 
 /// <summary>
-/// A level scene in a headless world, with the persistent services beside it: the saved game, remote
-/// configuration and analytics, the root's ads object, the overlay canvas and the scene switcher. Unless
-/// asked for the real ad units, the facade shows through loaded fake units, so the level-road tests count
-/// shows without waiting for loads.
+/// A level scene in a headless world, with the root services beside it as the root kit builds them (the saved
+/// game, remote configuration and analytics, the ads object, reminders, the sound director, the overlay
+/// canvas and the scene switcher). Unless asked for the real ad units, the facade shows through loaded fake
+/// units, so the level-road tests count shows without waiting for loads.
 /// </summary>
 sealed class TestLevel : IDisposable
 {
@@ -34,6 +34,8 @@ sealed class TestLevel : IDisposable
     public readonly FakeAdUnit Interstitial, Banner, Rewarded;
     public readonly PrisitanceCanvas Overlay;
     public readonly CustomSceneManager Switcher;
+    public readonly SoundManager Sound;
+    public readonly NotificationScript Reminders;
     public readonly SceneObject Player;
     public PlayerCanvas? Hud;
     public GameManager? Manager;
@@ -46,15 +48,17 @@ sealed class TestLevel : IDisposable
         Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false, FillScript = fill, UtcNow = utcNow });
         Platform.Analytics.Start();
         SaveKit.InstallEnergy();
-        Holder = SaveKit.NewHolder();
+        var root = RootKit.Services();
+        Holder = root.Holder;
         Holder.currentSession = session;
         Holder.data!.selectedChapterIndex = chapter;
         Holder.data.selectLvlIndex = level;
-
-        var services = new SceneObject("Services");
-        Firebase = services.AddComponent<FirebaseManager>();
-        Switcher = services.AddComponent<CustomSceneManager>();
-        Ads = RootKit.Ads();
+        Firebase = root.Firebase;
+        Switcher = root.Switcher;
+        Sound = root.Sound;
+        Reminders = root.Reminders;
+        Overlay = root.Overlay;
+        Ads = root.Ads;
         Interstitial = new SceneObject("Fake Interstitial", Ads.Transform).AddComponent<FakeAdUnit>();
         Banner = new SceneObject("Fake Banner", Ads.Transform).AddComponent<FakeAdUnit>();
         Rewarded = new SceneObject("Fake Rewarded", Ads.Transform).AddComponent<FakeAdUnit>();
@@ -66,7 +70,6 @@ sealed class TestLevel : IDisposable
         }
         // As after a main-menu start: the first interstitial may show at once.
         Ads.timeSinceFired = -Ads.interstitialTime;
-        Overlay = OverlayKit.Build();
 
         Player = new SceneObject("Player") { Tag = "Player" };
         Player.AddComponent<InputHandler>();
