@@ -25,21 +25,7 @@ public class Admob_Rewarded_Interstitial : FullScreenAdUnit
     public override void LoadAd()
     {
         _adUnitId_RF = MedaitionSetting.admobRewardedIntertetitalAdId;
-        DropSlot();
-        Log.Info(Text.Loading);
-        if (Sdk is not { } sdk) return;
-        sdk.Load(AdFormat.RewardedInterstitial, _adUnitId_RF, new AdRequest(), (ad, error) =>
-        {
-            if (!this.Alive()) { ad?.Destroy(); return; }
-            if (ad == null || error != null)
-            {
-                Log.Error("rewarded interstitial ad failed to load an ad with error : " + (error?.Message ?? ""));
-                return;
-            }
-            Log.Info(Text.Loaded + (ad.GetResponseInfo()?.ToString() ?? ""));
-            Slot = ad;
-            Subscribe(ad);
-        });
+        Request(_adUnitId_RF, error => Log.Error("rewarded interstitial ad failed to load an ad with error : " + (error?.Message ?? "")));
     }
 
     protected override void Reload() => LoadAd();

@@ -39,31 +39,35 @@ public abstract class FullScreenAdUnit : Admob_ad
         else StartLoad(unit);
     }
 
-    void StartLoad(string unit)
+    void StartLoad(string unit) => Request(unit, _ =>
+    {
+        currentCpmUnitMF = NextIndex(currentCpmUnitMF, _adUnitList_MF);
+        CallLater(nameof(LoadCPMAd), failedReloadDelay);
+    });
+
+    /// <summary>Drops the held ad and loads the unit; a loaded ad fills the slot, a failure goes to <paramref name="failed"/>.</summary>
+    protected void Request(string unit, Action<AdError?> failed)
     {
         DropSlot();
         Log.Info(Text.Loading);
         if (Sdk is not { } sdk) return;
-        sdk.Load(Format, unit, new AdRequest(), OnLoadFinished);
-    }
-
-    void OnLoadFinished(IFullScreenAd? ad, AdError? error)
-    {
-        if (!this.Alive())
+        sdk.Load(Format, unit, new AdRequest(), (ad, error) =>
         {
-            ad?.Destroy();
-            return;
-        }
-        if (ad == null || error != null)
-        {
-            currentCpmUnitMF = NextIndex(currentCpmUnitMF, _adUnitList_MF);
-            CallLater(nameof(LoadCPMAd), failedReloadDelay);
-            return;
-        }
-        Log.Info(Text.Loaded + (ad.GetResponseInfo()?.ToString() ?? ""));
-        Slot = ad;
-        Subscribe(ad);
-        if (Text.Priority != null) Log.Info(Text.Priority + currentCpmUnitMF);
+            if (!this.Alive())
+            {
+                ad?.Destroy();
+                return;
+            }
+            if (ad == null || error != null)
+            {
+                failed(error);
+                return;
+            }
+            Log.Info(Text.Loaded + (ad.GetResponseInfo()?.ToString() ?? ""));
+            Slot = ad;
+            Subscribe(ad);
+            if (Text.Priority != null) Log.Info(Text.Priority + currentCpmUnitMF);
+        });
     }
 
     protected void DropSlot()

@@ -9,6 +9,16 @@ public class LevelEndMultiplayerPanel : Component
 
     protected override void OnCreate() => Pending.Note("LevelEndMultiplayerPanel tally");
 
+    /// <summary>The button that offers a rewarded ad for double rewards; usable once per panel.</summary>
+    public Bravo.Engine.UI.Button? doubleRewardBtn;
+
+    /// <summary>The double-reward button: a rewarded ad whose grant doubles the match rewards.</summary>
+    public void DoubleRewardedMultiAd()
+    {
+        AdsPluginScript.instance.OrNull()?.ShowRewardedAd(RewardType.DoubleMulti);
+        if (doubleRewardBtn.Alive()) doubleRewardBtn!.Interactable = false;
+    }
+
     /// <summary>The double-reward grant of a watched rewarded ad. Not built yet.</summary>
     public void DoubleRewardsMulti() => Pending.Note("LevelEndMultiplayerPanel.DoubleRewardsMulti");
 

@@ -266,3 +266,46 @@ public class RewardGrantTests
         Assert.Equal(1, button.currentads);
     }
 }
+
+public class RewardedButtonWiringTests
+{
+    [Fact]
+    public void The_revive_offer_revives_only_after_a_watched_ad()
+    {
+        using var level = new TestLevel(fakeAds: false);
+        level.Platform.Ads.HeadlessPolicy = HeadlessAdPolicy.Hold;
+        level.AddHud();
+        var offer = new SceneObject("Revive").AddComponent<RevivePanel>();
+        int revived = 0;
+        PlayerCanvas.PlayerDeveived count = () => revived++;
+        PlayerCanvas.OnPlayerRevived += count;
+        try
+        {
+            level.Host.RunFor(1.5f);
+            offer.ShowReviveAd();
+            level.Host.Step(2);
+            level.Platform.Ads.CompleteShownAd(earnReward: false);
+            level.Host.RunFor(2.5f);
+            Assert.Equal(0, revived);
+
+            offer.ShowReviveAd();
+            level.Host.Step(2);
+            level.Platform.Ads.CompleteShownAd(earnReward: true);
+            level.Host.RunFor(1.2f);
+            Assert.Equal(1, revived);
+            Assert.Contains("rewarded_ad_revive_" + App.Version, level.Events);
+        }
+        finally { PlayerCanvas.OnPlayerRevived -= count; }
+    }
+
+    [Fact]
+    public void A_double_reward_button_asks_once_for_its_kind_of_ad()
+    {
+        using var level = new TestLevel();
+        var panel = new SceneObject("End").AddComponent<LevelCompletePanel>();
+        panel.doubleRewardBtn = Bravo.Engine.UI.UIBuild.Button(Bravo.Engine.UI.UIBuild.Canvas("C").Transform, "Double", "x2");
+        panel.DoubleRewardedAd();
+        Assert.Equal((RewardType.doubleCash, 1), (level.Ads.rewardType, level.Rewarded.rewardedShows));
+        Assert.False(panel.doubleRewardBtn.Interactable);
+    }
+}
