@@ -253,4 +253,7 @@ public class PlayerCanvas : Component
         }
         catch (Exception ex) { Log.Once("hud.shop", $"The in-level shop offer failed: {ex.Message}", LogLevel.Error); }
     }
+
+    /// <summary>Closes the in-level shop (after its refill and the in-level rewarded grants).</summary>
+    public void CloseShop() => shopPanel.OrNull()?.Close();
 }
