@@ -74,6 +74,7 @@ public static class Program
     public static HostOptions ParseArguments(string[] args)
     {
         var o = new HostOptions();
+        bool atFrameGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -98,7 +99,7 @@ public static class Program
                 case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
                 case "--seed": o.Seed = Number(int.MinValue); break;
                 case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
-                case "--at-frame": o.ScreenshotFrame = Number(1); break;
+                case "--at-frame": o.ScreenshotFrame = Number(1); atFrameGiven = true; break;
                 case "--input": o.InputScriptPath = Value(); break;
                 case "--dump": o.DumpPath = Path.GetFullPath(Value()); break;
                 case "--log": o.LogPath = Value(); break;
@@ -106,6 +107,8 @@ public static class Program
                 default: throw new ArgumentException($"Unknown option \"{a}\"");
             }
         }
+        if (o.Frames is int frames && (atFrameGiven || o.ScreenshotPath != null) && o.ScreenshotFrame > frames)
+            throw new ArgumentException($"--at-frame {o.ScreenshotFrame} is past --frames {frames}: that frame is never run");
         return o;
     }
 }

@@ -128,5 +128,9 @@ public class HookAndRandomTests
         Assert.False(App.OpenUrl("file:///etc/passwd"));
         Assert.False(App.OpenUrl("javascript:alert(1)"));
         Assert.False(App.OpenUrl("not a url"));
+
+        // The browser gets the checked address in its escaped form, not the raw text around it.
+        Assert.True(App.TryParseWebAddress("  https://example.org/a page?q=\"x\"  ", out var address));
+        Assert.Equal(new[] { "https://example.org/a%20page?q=%22x%22" }, App.BrowserStart(address).ArgumentList);
     }
 }
