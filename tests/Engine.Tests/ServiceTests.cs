@@ -27,17 +27,57 @@ public class PrefsTests
     }
 
     [Fact]
-    public void An_unreadable_preferences_file_is_logged_and_the_store_starts_empty()
+    public void An_unreadable_preferences_file_is_reported_at_start_kept_aside_and_the_store_starts_empty()
     {
         var dir = EngineHost.NewTempDir();
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
         using var host = EngineHost.Headless(dataDir: dir);
-        Log.ClearRecent();
         Assert.False(Prefs.HasKey("anything"));
         Assert.True(Log.Contains("prefs.json is unreadable"));
         Prefs.SetInt("fresh", 2);
         Prefs.Save();
         Assert.Contains("fresh", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        Assert.Equal("{ not json", File.ReadAllText(Path.Combine(dir, "prefs.json.broken")));
+    }
+
+    [Theory]
+    [InlineData("{\"volume\":{\"float\":1e39}}", "volume")]       // beyond a float: would read as infinity and never write back
+    [InlineData("{\"volume\":{\"float\":\"NaN\"}}", "volume")]
+    [InlineData("{\"wins\":{\"int\":1e10}}", "wins")]
+    [InlineData("{\"wins\":{\"int\":2.5}}", "wins")]
+    [InlineData("{\"wins\":3}", "wins")]
+    [InlineData("{\"name\":{\"string\":\"\\ud800\"}}", "name")]   // a lone surrogate cannot be written as UTF-8
+    public void A_bad_entry_is_reported_by_key_reads_as_unset_and_the_rest_is_kept(string json, string key)
+    {
+        var dir = EngineHost.NewTempDir();
+        var file = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(file, json.Insert(1, "\"keep\":{\"int\":5},"));
+        Log.ClearRecent();
+        using var host = EngineHost.Headless(dataDir: dir);
+        Assert.False(Prefs.HasKey(key));
+        Assert.Equal(5, Prefs.GetInt("keep"));
+        Assert.Single(Log.Recent(), l => l.Contains("prefs.json", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Prefs.SetInt("more", 1);
+        Prefs.Save();
+        Assert.Contains("\"more\"", File.ReadAllText(file));
+        Assert.Contains(key, File.ReadAllText(file + ".broken"));
+    }
+
+    [Fact]
+    public void A_number_that_cannot_be_written_is_refused_and_the_rest_still_saves()
+    {
+        var dir = EngineHost.NewTempDir();
+        using var host = EngineHost.Headless(dataDir: dir);
+        Prefs.SetFloat("volume", 0.5f);
+        Prefs.SetFloat("volume", float.NaN);
+        Prefs.SetFloat("gain", float.PositiveInfinity);
+        Prefs.SetInt("wins", 3);
+        Prefs.Save();
+        Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        Assert.False(Prefs.HasKey("gain"));
+        var text = File.ReadAllText(Path.Combine(dir, "prefs.json"));
+        Assert.Contains("\"wins\"", text);
+        Assert.Contains("0.5", text);
     }
 }
 

@@ -60,6 +60,21 @@ public static class DataFiles
         catch (EncoderFallbackException) { return false; }
     }
 
+    /// <summary>
+    /// The text of a JSON string value. An escaped lone surrogate ("\\ud800") throws on the plain read and
+    /// could not be written back, so such a value counts as no text.
+    /// </summary>
+    public static bool TryGetText(JsonValue value, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        text = null;
+        if (value.GetValueKind() != JsonValueKind.String) return false;
+        try { text = value.GetValue<string>(); }
+        catch (InvalidOperationException) { return false; }
+        if (IsWritableText(text)) return true;
+        text = null;
+        return false;
+    }
+
     public static string BrokenPathOf(string path) => path + BrokenSuffix;
 
     /// <summary>

@@ -142,7 +142,7 @@ internal sealed class PrefStore
                 return new Value('i', i, 0f, "");
             case "float" when v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double f) && double.IsFinite(f) && Math.Abs(f) <= float.MaxValue:
                 return new Value('f', 0, (float)f, "");
-            case "string" when v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is { } text && DataFiles.IsWritableText(text):
+            case "string" when DataFiles.TryGetText(v, out var text):
                 return new Value('s', 0, 0f, text);
             default:
                 return null;

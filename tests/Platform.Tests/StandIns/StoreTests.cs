@@ -279,7 +279,7 @@ public class EnergyTests
         var data = EngineHost.NewTempDir();
         File.WriteAllText(Path.Combine(data, Energy.PersistentTimedValueStore.FileName), "{ \"Energy\": { \"amount\": \"lots\" } }");
         using var rig = NewRig(data, T0);
-        Assert.True(Log.Contains("timed_values.json: \"Energy\" lacks a valid amount"));
+        Assert.True(Log.Contains("timed_values.json: Energy.amount is \"lots\""));
         Assert.Equal(0, rig.P.Energy.Amount);
     }
 }
