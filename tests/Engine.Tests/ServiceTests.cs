@@ -90,6 +90,8 @@ public class AssetTests
         public Vector3 Spawn;
         public Color Tint;
         public List<int> Levels = new();
+        public float Speed = 1f;
+        public double[] Ranges = Array.Empty<double>();
         public bool WasLoaded;
         public override void Loaded() => WasLoaded = true;
     }
@@ -119,6 +121,28 @@ public class AssetTests
         Assert.Null(Assets.Load<Registry>("broken"));
         Assert.True(Log.Contains("broken.json"));
         Assert.Null(Assets.Load<Registry>("../outside"));
+    }
+
+    [Theory]
+    [InlineData("\"Speed\": \"NaN\"")]
+    [InlineData("\"Speed\": \"-Infinity\"")]
+    [InlineData("\"Speed\": 1e39")]                 // beyond a float: would read as infinity
+    [InlineData("\"Ranges\": [1, 1e400]")]
+    [InlineData("\"Spawn\": [0, \"NaN\", 0]")]
+    [InlineData("\"Tint\": [1, 1, \"Infinity\"]")]
+    public void A_number_that_is_not_finite_refuses_the_asset_naming_it(string member)
+    {
+        var content = EngineHost.NewTempDir();
+        File.WriteAllText(Path.Combine(content, "tuning.json"), "{ \"Title\": \"t\", " + member + " }");
+        File.WriteAllText(Path.Combine(content, "fine.json"), "{ \"Speed\": \"2.5\", \"Ranges\": [1e300] }");
+        using var host = EngineHost.Headless(contentPath: content);
+        Log.ClearRecent();
+        Assert.Null(Assets.Load<Registry>("tuning"));
+        Assets.ClearCache();
+        Assert.Null(Assets.Load<Registry>("tuning"));
+        Assert.Single(Log.Recent(), l => l.Contains("\"tuning\" (tuning.json) could not be read", StringComparison.Ordinal));
+        var fine = Assets.Load<Registry>("fine")!;
+        Assert.Equal((2.5f, 1e300), (fine.Speed, fine.Ranges[0]));
     }
 }
 
