@@ -43,31 +43,49 @@ public static class Program
 
     public static int Run(HostOptions options)
     {
-        ContentCatalog.RegisterAll();
-        var scene = options.StartScene ?? ContentCatalog.StartScene;
-        if (!Scenes.IsRegistered(scene))
+        EngineHost host;
+        try { host = Start(options); }
+        catch (ArgumentException ex)
         {
-            Console.Error.WriteLine($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", Scenes.RegisteredNames)}");
+            Console.Error.WriteLine(ex.Message);
             return 2;
         }
-        if (options.Headless && options.ScreenshotPath != null)
-        {
-            Console.Error.WriteLine("--screenshot needs the window; it is ignored with --headless.");
-            options.ScreenshotPath = null;
-        }
-        EngineHost host;
-        try { host = new EngineHost(options); }
         catch (HostStartException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
-        using (host)
+        using (host) return host.Run();
+    }
+
+    /// <summary>
+    /// Everything a run does before its first frame: the content, the host and its world, the platform's
+    /// stand-ins and the first scene. Bad options throw <see cref="ArgumentException"/>; a start that cannot
+    /// happen throws <see cref="HostStartException"/>.
+    /// </summary>
+    public static EngineHost Start(HostOptions options)
+    {
+        ContentCatalog.RegisterAll();
+        var scene = options.StartScene ?? ContentCatalog.StartScene;
+        if (!Scenes.IsRegistered(scene))
+            throw new ArgumentException($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", Scenes.RegisteredNames)}");
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine("--screenshot needs the window; it is ignored with --headless.");
+            options.ScreenshotPath = null;
+        }
+        var host = new EngineHost(options);
+        try
         {
             Log.Info($"{App.ProductName} {App.Version}: {(options.Headless ? "headless" : "window")}, scene \"{scene}\", data in {host.World.DataPath}");
             PlatformServices.InstallStandIns(host.World);
             host.Boot(scene);
-            return host.Run();
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
         }
     }
 

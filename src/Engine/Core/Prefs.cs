@@ -113,7 +113,7 @@ internal sealed class PrefStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file {name} is unreadable ({ex.Message}); {DataFiles.Quarantine(path)}; starting with empty preferences");
+            Log.Error($"Preferences file {name} is unreadable ({ex.Message.TrimEnd('.')}); {DataFiles.Quarantine(path)}; starting with empty preferences");
             return d;
         }
         List<string>? bad = null;

@@ -166,8 +166,9 @@ public static class SaveLoadManager
     {
         var repairs = new List<string>();
         var data = SaveFileReader.Read(bytes, repairs);
+        // The next save writes the defaults over those numbers, so the file as it was is copied aside first.
         if (repairs.Count > 0 && Log.FirstTime("save.repair." + path + repairs[0]))
-            Log.Warn($"The save file {Path.GetFileName(path)} holds {repairs.Count} number(s) that are not finite ({string.Join(", ", repairs.Take(3))}{(repairs.Count > 3 ? ", ..." : "")}); they read as their defaults");
+            Log.Warn($"The save file {Path.GetFileName(path)} holds {repairs.Count} number(s) that are not finite ({string.Join(", ", repairs.Take(3))}{(repairs.Count > 3 ? ", ..." : "")}); they read as their defaults; {DataFiles.Quarantine(path)}");
         return data;
     }
 

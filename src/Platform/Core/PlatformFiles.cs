@@ -32,7 +32,7 @@ public static class PlatformFiles
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             if (Log.FirstTime("platform.read." + path + ex.Message))
-                Log.Error($"{Path.GetFileName(path)} is malformed or unreadable and is ignored ({whatFor}): {ex.Message}{Kept(path, rewritten)}");
+                Log.Error($"{Path.GetFileName(path)} is malformed or unreadable and is ignored ({whatFor}): {ex.Message.TrimEnd('.')}{Kept(path, rewritten)}");
             return null;
         }
     }
