@@ -50,7 +50,7 @@ public static class AtomicFile
                 Fault(FileStage.Write, full);
                 fs.Flush(flushToDisk: true);
             }
-            if (backupPath != null && File.Exists(full)) Copy(full, Path.GetFullPath(backupPath), FileStage.Backup);
+            if (backupPath != null && File.Exists(full)) KeepBackup(full, Path.GetFullPath(backupPath));
             Fault(FileStage.Replace, full);
             File.Move(temp, full, overwrite: true);
         }
@@ -74,6 +74,24 @@ public static class AtomicFile
             Fault(stage, full);
             File.Copy(source, temp, overwrite: true);
             File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>The target as it is becomes the backup: a second name for the same file where the system allows it, else a copy.</summary>
+    static void KeepBackup(string full, string backup)
+    {
+        var temp = TempPathFor(backup);
+        try
+        {
+            Fault(FileStage.Backup, full);
+            TryDelete(temp);
+            if (!HardLinks.TryLink(full, temp)) File.Copy(full, temp, overwrite: true);
+            File.Move(temp, backup, overwrite: true);
         }
         catch
         {
@@ -141,4 +159,24 @@ public static class AtomicFile
             return false;
         }
     }
+}
+
+/// <summary>Hard links on Unix systems, so keeping a backup costs no copy; anywhere else callers copy.</summary>
+internal static partial class HardLinks
+{
+    static bool _unavailable = !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD());
+
+    public static bool TryLink(string existing, string newName)
+    {
+        if (_unavailable) return false;
+        try { return Link(existing, newName) == 0; }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "link", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int Link(string existing, string newName);
 }
