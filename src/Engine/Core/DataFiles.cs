@@ -83,16 +83,29 @@ public static class DataFiles
     /// </summary>
     public static string Quarantine(string path)
     {
+        TryQuarantine(path, out var note);
+        return note;
+    }
+
+    /// <summary>As <see cref="Quarantine"/>; true when the copy is there.</summary>
+    public static bool TryQuarantine(string path, out string note)
+    {
         var copy = BrokenPathOf(path);
         try
         {
-            if (!File.Exists(path)) return "there was nothing left to copy";
+            if (!File.Exists(path))
+            {
+                note = "there was nothing left to copy";
+                return false;
+            }
             AtomicFile.Copy(path, copy);
-            return $"a copy is kept as {Path.GetFileName(copy)}";
+            note = $"a copy is kept as {Path.GetFileName(copy)}";
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"no copy of it could be kept ({ex.Message})";
+            note = $"no copy of it could be kept ({ex.Message.TrimEnd('.')})";
+            return false;
         }
     }
 }

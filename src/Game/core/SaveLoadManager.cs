@@ -20,6 +20,8 @@ public static class SaveLoadManager
     // The save file on disk that is known not to hold a readable record (damaged, and not yet mended): the next
     // write must not make it the backup, which would replace the good one.
     static string? _damagedFile;
+    // Whether that file has been copied aside, so the write that mends it loses nothing.
+    static bool _damagedCopied;
     // The cause of the last failed write, so a run of one failure is one line and each new cause another.
     static string? _lastWriteError;
 
@@ -73,7 +75,13 @@ public static class SaveLoadManager
         }
         else mainError = "the file is missing";
         _damagedFile = FilePath;
-        string kept = File.Exists(FilePath) ? "; " + DataFiles.Quarantine(FilePath) : "";
+        _damagedCopied = false;
+        string kept = "";
+        if (File.Exists(FilePath))
+        {
+            _damagedCopied = DataFiles.TryQuarantine(FilePath, out var note);
+            kept = "; " + note;
+        }
         if (!File.Exists(BackupPath))
         {
             Log.Once("save.damaged", $"The save file {fileName} is unreadable ({mainError}) and there is no backup{kept}; starting from the default record", LogLevel.Error);
@@ -138,7 +146,14 @@ public static class SaveLoadManager
 
     static void WriteFile(GameData data)
     {
-        AtomicFile.WriteAllBytes(FilePath, SaveFileWriter.Write(data), FileDamaged ? null : BackupPath);
+        bool damaged = FileDamaged;
+        // The copy could not be made when the damage was found (a read-only folder): the folder may take it now.
+        if (damaged && !_damagedCopied && File.Exists(FilePath))
+        {
+            _damagedCopied = DataFiles.TryQuarantine(FilePath, out var note);
+            Log.Info($"The damaged save file {fileName} is written over: {note}");
+        }
+        AtomicFile.WriteAllBytes(FilePath, SaveFileWriter.Write(data), damaged ? null : BackupPath);
         _damagedFile = null;
     }
 

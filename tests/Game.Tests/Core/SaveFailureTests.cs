@@ -40,8 +40,10 @@ public class SaveFailureTests
         faults.Heal();
         h.IncreamentData("cash", 1);
         Assert.Equal(4102, SaveKit.CashIn(main));
-        // The damaged file never became the backup: the good one is still there.
+        // The damaged file never became the backup: the good one is still there, and the damaged one was
+        // copied aside once the folder let it.
         Assert.Equal(4100, SaveKit.CashIn(main + ".bak"));
+        Assert.Equal(damaged, File.ReadAllBytes(main + ".broken"));
     }
 
     [Theory]
