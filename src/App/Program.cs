@@ -18,7 +18,7 @@ public static class Program
           --data-dir DIR        folder for the save file and preferences
           --seed S              seed of the game's random numbers (default 1)
           --screenshot FILE     write a PNG of frame N (window only; see --at-frame)
-          --at-frame N          frame of the screenshot (default 60)
+          --at-frame N          frame of the screenshot (default 60; not past --frames)
           --input FILE          scripted input: "TIME axis NAME VALUE", "TIME press NAME", "TIME release NAME"
           --dump FILE           write a JSON snapshot of the scenes at exit
           --log FILE            also write the log to FILE
