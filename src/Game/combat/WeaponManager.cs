@@ -256,7 +256,8 @@ public class WeaponManager : Component
         if (States.onInteraction) return;
         shootTimer += Clock.Delta;
         var target = GameManager.Instance.OrNull()?.currentTarget;
-        if (target.Alive() && target!.actorID == 1 && target.Object.ActiveInHierarchy && Inp.targetDetected) shootTimer = 0f;
+        // "Active" is the actor's own lock-on switch, not its object's: an actor that may not be locked on stays out.
+        if (target.Alive() && target!.actorID == 1 && target.isActive && Inp.targetDetected) shootTimer = 0f;
         if (DataHandler.Instance?.data?.settings?.autoShoot == true && shootTimer < autoShootTime)
         {
             Inp.running = false;
@@ -288,7 +289,7 @@ public class WeaponManager : Component
         }
         if (!Physics.Raycast(ray, out var hit, DetectRange, shootableLayer, QueryTriggers.Collide)) return;
         if (hit.Collider.GetComponent<BodyPart>() is not { } part || part.characterHealth?.actor is not { } actor) return;
-        if (part.characterHealth.isDead || !actor.Object.ActiveInHierarchy || actor.actorID == (controller!.actor?.actorID ?? 0))
+        if (part.characterHealth.isDead || !actor.isActive || actor.actorID == (controller!.actor?.actorID ?? 0))
         {
             if (writes) game!.currentTarget = null;
             return;

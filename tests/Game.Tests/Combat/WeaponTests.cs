@@ -266,11 +266,34 @@ public class WeaponTests
 
         Assert.False(Step(other, true));
         Assert.False(Step(null, false));
+        // An actor switched out of lock-on never starts it, though its object is active.
+        enemy.isActive = false;
+        Assert.False(Step(enemy, true));
+        enemy.isActive = true;
         Assert.True(Step(enemy, true));
         float dt = Clock.Delta;
         int held = 0;
         while (Step(null, false)) held++;
         Assert.InRange(held * dt, m.autoShootTime - 2 * dt, m.autoShootTime);
+    }
+
+    [Theory]
+    [InlineData("enemy", true)]
+    [InlineData("not lockable", false)]
+    [InlineData("dead", false)]
+    [InlineData("own side", false)]
+    public void The_crosshair_names_a_living_lockable_enemy_under_it(string kind, bool named)
+    {
+        using var w = new GunWorld();
+        w.FaceForward();
+        var plate = Plate(Ahead(w, 6f), new Vector3(3f, 3f, 0.2f), team: kind == "own side" ? 0 : 1);
+        if (kind == "not lockable") plate.actor!.isActive = false;
+        if (kind == "dead") plate.isDead = true;
+        var game = GameManager.Instance!;
+        game.currentTarget = CombatKit.Shooter(1, player: false);
+        w.Manager.DetecAutoFire();
+        Assert.Equal(named, w.Inp.targetDetected);
+        Assert.Same(named ? plate.actor : null, game.currentTarget);
     }
 
     [Fact]
