@@ -117,8 +117,6 @@ public class Weapon : Component
     readonly Collider[] _noise = new Collider[NoiseTargets];
     // Layer names belong to the gun's world, which has named them by the time anything fires.
     int? _characterMask;
-    // The reload routine holds the character's busy flag; set while it runs so a deactivation can release it.
-    bool _reloading;
 
     /// <summary>The magazine; setting a different value raises <see cref="OnAmmoChanged"/>.</summary>
     public int CurrentAmmo
@@ -223,8 +221,7 @@ public class Weapon : Component
         {
             if (ammoLeft > 0)
             {
-                States.onInteractionMove = true;
-                CallLater(nameof(ReloadDelay), fireRate);
+                StartRoutine(ReloadAfter(fireRate));
                 return false;
             }
             if (ammoLeft == 0)
@@ -515,55 +512,54 @@ public class Weapon : Component
 
     public void ReloadDelay() => Reload(controller?.anim);
 
+    /// <summary>
+    /// The pause before an empty gun reloads by itself. It is a routine so that the busy flag it holds goes
+    /// with it when the gun is switched off or replaced in that pause; the reload then takes the flag over.
+    /// </summary>
+    IEnumerator ReloadAfter(float delay)
+    {
+        using (Hold.On(States, PlayerStates.SetInteractionMove)) yield return Wait.Seconds(delay);
+        ReloadDelay();
+    }
+
     public void Reload(Animator? anim)
     {
         if (controller == null) return;
         reloadAnimName = "Reload_" + weaponType;
         anim?.Play(reloadAnimName);
-        BeginReload(anim);
+        BeginReload();
     }
 
     public void Reload()
     {
         if (controller == null) return;
-        BeginReload(controller.anim);
+        BeginReload();
     }
 
-    void BeginReload(Animator? anim)
+    void BeginReload()
     {
         GetWeaponAudio()?.PlayOneShot(reloadSound);
-        States.onInteractionMove = true;
-        controller!.animHook.OrNull()?.ChangeHandIK(false);
-        if (anim != null) anim.Speed = (DataHandler.Instance?.GetUpgradeData(Statics.Instance.reloadCard) ?? 0f) + 1f;
-        _reloading = true;
         StartRoutine(ReloadCor(reloadTime));
     }
 
+    /// <summary>
+    /// The reload: while it waits the hands leave the gun and the animator plays at the upgraded pace; then the
+    /// bullets move. Switching the gun's object off stops it half-way; the holds then free the hands and the busy flag, and
+    /// the bullets stay where they were: the reload simply did not happen.
+    /// </summary>
     public IEnumerator ReloadCor(float time)
     {
-        yield return Wait.Seconds(time);
-        controller!.animHook.OrNull()?.ChangeHandIK(true);
+        using var pace = Hold.On(controller!.anim, ReloadPace);
+        using var busy = Hold.On(States, PlayerStates.SetInteractionMove);
+        using (Hold.Off(controller.animHook, AnimatorHook.SetHandIK)) yield return Wait.Seconds(time);
         int moved = Math.Min(ammoPerMag - currentAmmo, ammoLeft);
         if (!infinite) ammoLeft -= moved;
         CurrentAmmo = currentAmmo + moved;
-        EndReload();
     }
 
-    void EndReload()
-    {
-        _reloading = false;
-        States.onInteractionMove = false;
-        if (controller!.anim.Alive()) controller.anim!.Speed = 1f;
-    }
-
-    protected override void OnDisabled()
-    {
-        // Switching the gun's object off stops its reload half-way; without this the busy flag would stay set
-        // and the character could never fire again. The bullets are not moved: the reload simply did not happen.
-        if (!_reloading || Object.ActiveInHierarchy || controller == null) return;
-        controller.animHook.OrNull()?.ChangeHandIK(true);
-        EndReload();
-    }
+    /// <summary>The animator plays faster by the "ReloadSpeed" upgrade during a reload, at normal speed after it.</summary>
+    static readonly Action<Animator, bool> ReloadPace = static (anim, reloading)
+        => anim.Speed = reloading ? (DataHandler.Instance?.GetUpgradeData(Statics.Instance.reloadCard) ?? 0f) + 1f : 1f;
 
     // =====================================================================
     // Hands and holster

@@ -79,9 +79,6 @@ public class WeaponManager : Component
     public float lastShotTime { get; set; }
     public float lastShotTimeOfFlight { get; set; }
 
-    // Routines that hold the character's busy flags; a deactivation stops them half-way, so they are released then.
-    bool _equipping, _throwing;
-
     /// <summary>The first-person flag; a change raises <see cref="OnFPSToggeled"/>.</summary>
     public bool OnFPS
     {
@@ -110,26 +107,7 @@ public class WeaponManager : Component
 
     protected override void OnEnabled() => OnFPSToggeled += OnFPSToggel;
 
-    protected override void OnDisabled()
-    {
-        OnFPSToggeled -= OnFPSToggel;
-        if (Object.ActiveInHierarchy || controller == null) return;
-        // The equip and throw routines died with the object: give back the flags they held.
-        if (_equipping)
-        {
-            _equipping = false;
-            States.onInteractionMove = false;
-            controller.animHook.OrNull()?.ChangeHandIK(true);
-        }
-        if (_throwing)
-        {
-            _throwing = false;
-            States.onGrenade = false;
-            States.onInteractionMove = false;
-            if (projectileArc.Alive()) projectileArc!.Object.SetActive(false);
-            controller.animHook.OrNull()?.ChangeHandIK(true);
-        }
-    }
+    protected override void OnDisabled() => OnFPSToggeled -= OnFPSToggel;
 
     // =====================================================================
     // Set-up and the loadout
@@ -356,20 +334,17 @@ public class WeaponManager : Component
         weapon = weaponInventory[index];
         weapon.EquipWeapon();
         controller.animHook.OrNull()?.EquipeWeapon(Weapon);
-        States.onInteractionMove = true;
-        controller.animHook.OrNull()?.ChangeHandIK(false);
+        StartRoutine(EquipCor());
         controller.anim.OrNull()?.Play("Equip_" + weapon.weaponType);
         CameraHandler.Instance.OrNull()?.ChangeSight(weapon.sightIndex);
-        _equipping = true;
-        StartRoutine(EquipCor());
     }
 
+    /// <summary>The equip: busy with the hands off the gun for a second.</summary>
     IEnumerator EquipCor()
     {
+        using var hands = Hold.Off(controller!.animHook, AnimatorHook.SetHandIK);
+        using var busy = Hold.On(States, PlayerStates.SetInteractionMove);
         yield return Wait.Seconds(EquipTime);
-        _equipping = false;
-        States.onInteractionMove = false;
-        controller!.animHook.OrNull()?.ChangeHandIK(true);
     }
 
     public void ReplaceWeapon(int weaponIndex, string replaceWeapon)
@@ -473,27 +448,28 @@ public class WeaponManager : Component
     public void HandleGredandeThrowing()
     {
         if (controller == null || States.onGrenade) return;
-        States.onGrenade = true;
-        if (projectileArc.Alive()) projectileArc!.Object.SetActive(true);
-        _throwing = true;
         StartRoutine(GrenadeCorutine());
     }
 
+    /// <summary>
+    /// The throw: the arc preview shows and no second throw starts for its whole length; after the wind-up the
+    /// character is busy with its hands off the gun until the throw ends and leaves cover.
+    /// </summary>
     IEnumerator GrenadeCorutine()
     {
+        using var arc = Hold.On(projectileArc.Alive() ? projectileArc!.Object : null, Shown);
+        using var throwing = Hold.On(States, PlayerStates.SetGrenade);
         yield return Wait.Seconds(GrenadeWindUp);
-        States.onInteractionMove = true;
-        States.onGrenade = true;
-        controller!.animHook.OrNull()?.ChangeHandIK(false);
+        using var busy = Hold.On(States, PlayerStates.SetInteractionMove);
+        using var hands = Hold.Off(controller!.animHook, AnimatorHook.SetHandIK);
         controller.LeaveCover();
         controller.anim.OrNull()?.CrossFadeInFixedTime(GrenadeState, 0.2f, 2);
         yield return Wait.Seconds(GrenadeThrowTime);
         controller.BacktoCover(2f);
-        if (projectileArc.Alive()) projectileArc!.Object.SetActive(false);
-        States.onGrenade = false;
-        States.onInteractionMove = false;
-        _throwing = false;
     }
+
+    static readonly Action<SceneObject, bool> Shown = static (o, on) => o.SetActive(on);
+
 
     /// <summary>Launches a grenade from the arc preview with its velocity; nothing within the cooldown.</summary>
     public void GrenadeThrow()
@@ -546,8 +522,7 @@ public class WeaponManager : Component
         {
             if (gun.ammoLeft > 0)
             {
-                States.onInteractionMove = true;
-                CallLater(nameof(ReloadDelay), gun.fireRate);
+                StartRoutine(ReloadAfter(gun.fireRate));
                 return;
             }
             if (gun.ammoLeft == 0)
@@ -577,6 +552,13 @@ public class WeaponManager : Component
         if (!checkThickness) return;
         PlayEffectsWithNormal(hit.Point, hit.Normal, ImpactSurface(hit.Collider), hit);
         if (Weapon.ThinWallExit(hit.Point, shootray.Direction, shootableLayer, out var onward)) ShootSurface(false, onward);
+    }
+
+    /// <summary>The pause before the reload, as a routine so a switch-off in it does not leave the character busy.</summary>
+    IEnumerator ReloadAfter(float delay)
+    {
+        using (Hold.On(States, PlayerStates.SetInteractionMove)) yield return Wait.Seconds(delay);
+        ReloadDelay();
     }
 
     public void ReloadDelay()

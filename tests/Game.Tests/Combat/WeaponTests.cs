@@ -63,13 +63,17 @@ public class WeaponTests
         gun.ammoLeft = reserve;
         gun.timer = timerInRates * gun.fireRate;
         int fired = w.Stats.shotsFired;
+        gun.reloadAnimName = "";
         gun.Fire();
-        Gate got = w.Stats.shotsFired > fired ? Gate.Shot
-            : gun.IsCallPending(nameof(Weapon.ReloadDelay)) ? Gate.ReloadScheduled
-            : gun.timer == 0f ? Gate.Click : Gate.Nothing;
-        Assert.Equal(expected, got);
+        bool shot = w.Stats.shotsFired > fired, clicked = gun.timer == 0f, busy = w.World.States.onInteractionMove;
         Assert.Equal(expected == Gate.Shot ? magazine - 1 : magazine, gun.currentAmmo);
-        Assert.Equal(expected == Gate.ReloadScheduled, w.World.States.onInteractionMove);
+        // A scheduled reload keeps the gun busy and starts once the fire rate has passed.
+        w.RunFor(gun.fireRate + 0.02f);
+        bool reloads = gun.reloadAnimName == "Reload_" + gun.weaponType;
+        Gate got = shot ? Gate.Shot : busy && reloads ? Gate.ReloadScheduled : clicked ? Gate.Click : Gate.Nothing;
+        Assert.Equal(expected, got);
+        Assert.Equal(expected == Gate.ReloadScheduled, busy);
+        w.RunFor(gun.reloadTime + 0.1f);
 
         // Busy: nothing at all.
         gun.timer = 10f;
@@ -329,6 +333,57 @@ public class WeaponTests
         Assert.Equal(3, gun.currentAmmo);
     }
 
+    public static TheoryData<string, string> CutShort()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var busy in new[] { "equip", "reload", "reload pause", "throw", "interaction", "hard landing" })
+            foreach (var end in new[] { "stopped", "switched off", "destroyed" })
+                data.Add(busy, end);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CutShort))]
+    public void A_busy_move_cut_short_gives_back_every_state_it_held(string busy, string end)
+    {
+        using var w = new GunWorld();
+        var c = w.World.Controller;
+        var m = w.Manager;
+        var gun = w.Gun;
+        var (hook, anim, health, s) = (c.animHook!, c.anim!, c.health!, w.World.States);
+        hook.ChangeHandIK(true);
+        int bullets = 3;
+        Component owner = busy switch { "equip" or "throw" => m, "reload" or "reload pause" => gun, _ => c };
+        switch (busy)
+        {
+            case "equip": m.ChangeWeapon(0); break;
+            case "reload": gun.currentAmmo = bullets; gun.Reload(anim); break;
+            case "reload pause": gun.currentAmmo = bullets = 0; gun.ammoLeft = 10; gun.timer = 5f; gun.Fire(); break;
+            case "throw": m.HandleGredandeThrowing(); w.RunFor(0.3f); break;
+            case "interaction": c.InteractTime(3.5f); break;
+            case "hard landing": c.ReturnFromScale(1f); break;
+        }
+        // Every IK pass sets the hand flags again from the states, so they tell only before a frame has run.
+        bool hands = true;
+        bool Held() => s.onInteractionMove || s.onInteraction || s.onGrenade || (hands && !hook.l_hand_ik) || anim.ApplyRootMotion || health.invincible || anim.Speed != 1f;
+        Assert.True(Held());
+
+        switch (end)
+        {
+            case "stopped": owner.StopRoutines(); break;
+            case "switched off": owner.Object.SetActive(false); break;
+            case "destroyed": Objects.Destroy(owner.Object); w.Frames(1); hands = false; break;
+        }
+        Assert.False(Held(), $"busy {s.onInteractionMove}, interaction {s.onInteraction}, grenade {s.onGrenade}, hands {hook.l_hand_ik}, "
+            + $"root motion {anim.ApplyRootMotion}, invincible {health.invincible}, pace {anim.Speed}");
+        if (end == "destroyed") return;
+        owner.Object.SetActive(true);
+        // What was cut short does not finish later: no bullets move and nothing is taken again.
+        w.RunFor(4f);
+        Assert.False(Held());
+        if (owner == gun) Assert.Equal(bullets, gun.currentAmmo);
+    }
+
     [Fact]
     public void Refills_reach_slot_one_and_reload_only_when_the_rules_allow()
     {
@@ -396,12 +451,15 @@ public class WeaponTests
             return g;
         });
         var m = w.Manager;
+        var hook = w.World.Controller.animHook!;
         w.RunFor(1.1f);
+        hook.ChangeHandIK(true);
         m.HandleGredandeThrowing();
         m.HandleGredandeThrowing();
         Assert.True(w.World.States.onGrenade);
         w.RunFor(0.3f);
         Assert.True(w.World.States.onInteractionMove);
+        Assert.False(hook.l_hand_ik);
         w.RunFor(2f);
         Assert.False(w.World.States.onGrenade || w.World.States.onInteractionMove);
 
