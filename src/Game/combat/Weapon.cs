@@ -27,10 +27,6 @@ public class Weapon : Component
     public const float ShotRadius = 0.04f;
     /// <summary>A lethal shot on the last of a kill-camera squad hands over to the kill camera only from farther than this.</summary>
     public const float FinalShotMinDistance = 4f;
-    /// <summary>The thin-wall test looks back from this far beyond the front face...</summary>
-    public const float WallProbe = 0.2f;
-    /// <summary>...and lets the shot through when the back face lies farther than this from the probe (walls under 0.08 m).</summary>
-    public const float WallPass = 0.12f;
     public const int AudioPoolSize = 10;
     public const int NoiseTargets = 5;
     public const float ShotVolume = 0.62f;
@@ -278,87 +274,10 @@ public class Weapon : Component
     // The hitscan
     // =====================================================================
 
-    public void ShootSurface(bool checkThickness, Ray ray)
-    {
-        addSpread += controller!.inp.aimInput ? 1f : 5f;
-        if (addSpread >= maxSpread) addSpread = maxSpread;
-        int mask = Manager?.shootableLayer ?? 0;
-        if (!Physics.SphereCast(ray, ShotRadius, out var hit, range, mask, QueryTriggers.Collide)) return;
-        if (hit.Collider.GetComponent<BodyPart>() is { } part)
-        {
-            var h = PartHit(part, hit);
-            if (TryFinalShot(part, h, hit.Collider)) return;
-            h.type = KillType.Any;
-            if (h.damageReciever != null && h.damageReciever.actorID >= 1) part.DealDamage(h);
-            OnPlayerHitContact?.Invoke();
-            CountConnection();
-        }
-        if (!checkThickness) return;
+    /// <summary>The gun's hitscan (see <see cref="Hitscan"/>); without <paramref name="checkThickness"/> it plays no impact and stops at the first surface.</summary>
+    public void ShootSurface(bool checkThickness, Ray ray) => Hitscan.Shoot(this, ray, ShotProfile.Gun, checkThickness);
 
-        int surface = SurfaceIndex(hit.Collider);
-        Manager?.PlayEffectsWithNormal(hit.Point, hit.Normal, surface, hit);
-        if (impactFlash.Alive())
-        {
-            impactFlash!.Transform.SetParent(null);
-            impactFlash.Transform.Position = hit.Point + hit.Normal * 0.3f;
-            impactFlash.Play();
-        }
-
-        if (ThinWallExit(hit.Point, ray.Direction, mask, out var onward)) ShootSurface(false, onward);
-    }
-
-    /// <summary>
-    /// The thin-wall test: looking back along the camera's forward from just beyond a hit, a back face farther
-    /// than <see cref="WallPass"/> from the probe means a wall under 0.08 m; the shot carries on from there.
-    /// </summary>
-    internal static bool ThinWallExit(Vector3 point, Vector3 fallbackForward, int mask, out Ray onward)
-    {
-        var forward = ShotCamera?.Transform.Forward ?? fallbackForward;
-        onward = default;
-        if (!Physics.Raycast(point + forward * WallProbe, -forward, out var back, WallProbe, mask, QueryTriggers.Collide) || back.Distance <= WallPass)
-            return false;
-        onward = new Ray(back.Point, forward);
-        return true;
-    }
-
-    /// <summary>The hit a gun shot deals to a body part: damage times the part's multiplier, receiver and weapon set.</summary>
-    protected Hit PartHit(BodyPart part, in RaycastHit hit)
-    {
-        var h = new Hit(gunDamage * part.dmgMultiplier, 0, hit.Point - Transform.Position, gunForce, controller!.actor, damageElement)
-        {
-            damageReciever = part.characterHealth?.actor,
-            weapon = itemData,
-        };
-        if (Manager != null) Manager.hitTransform = hit.Collider.Transform;
-        return h;
-    }
-
-    /// <summary>
-    /// A lethal shot from farther than 4 m on the last living member of a kill-camera squad goes to the kill
-    /// camera instead: the collider is told "SetFinalShot" and the level stages the final shot.
-    /// </summary>
-    protected bool TryFinalShot(BodyPart part, Hit h, Collider collider)
-    {
-        if (!hasFinalShot || part.characterHealth is not { } health || !health.WillDieFromThisShot(h)) return false;
-        var wave = h.damageReciever?.aiWave;
-        if (wave == null || !wave.showKillCam || wave.aiList.Count != 1) return false;
-        if (Vector3.Distance(Transform.Position, collider.Transform.Position) <= FinalShotMinDistance) return false;
-        collider.SendUpwards("SetFinalShot");
-        GameManager.Instance.OrNull()?.ShowFinalShot(collider);
-        return true;
-    }
-
-    internal static void CountConnection()
-    {
-        if (PlayerRuntimeData.Instance.OrNull() is { } stats) stats.shotsConnected++;
-    }
-
-    /// <summary>The collider's surface among the first entries of the material registry that have an impact effect; 0 otherwise.</summary>
-    public static int SurfaceIndex(Collider? collider)
-    {
-        int limit = RuntimeResources.Instance?.bulletImpactIffects?.Length ?? 0;
-        return GlobalPhysicsMaterials.Instance?.SurfaceIndexOf(collider?.SharedMaterial, limit) ?? 0;
-    }
+    internal static void RaiseHitContact() => OnPlayerHitContact?.Invoke();
 
     // =====================================================================
     // Bursts
@@ -599,22 +518,8 @@ public class ShotGun : Weapon
         Shoot(controller!.anim);
         KickRecoil();
         if (PlayerRuntimeData.Instance.OrNull() is { } stats) stats.shotsFired++;
-        int mask = Manager?.shootableLayer ?? 0;
         for (int i = 0; i < Pellets; i++)
-        {
-            if (!Physics.Raycast(CentreRay(shellScatter), out var hit, range, mask, QueryTriggers.Collide)) continue;
-            if (hit.Collider.GetComponent<BodyPart>() is { } part)
-            {
-                var h = PartHit(part, hit);
-                if (TryFinalShot(part, h, hit.Collider)) return;
-                h.type = KillType.Any;
-                part.DealDamage(h);
-                CountConnection();
-            }
-            int surface = SurfaceIndex(hit.Collider);
-            Log.Once("shotgun.surface." + surface, "Shotgun pellets land on surface " + surface, LogLevel.Info);
-            Manager?.PlayEffectsWithNormal(hit.Point, hit.Normal, surface, hit);
-        }
+            if (Hitscan.Shoot(this, CentreRay(shellScatter), ShotProfile.Pellet) == ShotOutcome.FinalShot) return;
     }
 
     public void ReloadShotGun() { }

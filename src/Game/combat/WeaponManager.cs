@@ -293,21 +293,8 @@ public class WeaponManager : Component
         var aim = Inp.aimPosition + Rng.InsideUnitSphere * AIScatter;
         var dir = Vector3.Normalize(aim - (Transform.Position + MathX.Up));
         var from = gun.muzzleFlash.Alive() ? gun.muzzleFlash!.Transform.Position : gun.Transform.Position;
-        if (Physics.Raycast(from, dir, out var hit, AIRange, shootableLayer, QueryTriggers.Collide))
-        {
-            if (hit.Collider.GetComponent<BodyPart>() is { } part)
-                part.DealDamage(new Hit(gun.gunDamage * part.dmgMultiplier, 0, hit.Point - gun.Transform.Position, gun.gunForce, controller!.actor));
-            PlayEffectsWithNormalAI(hit.Point, hit.Normal, ImpactSurface(hit.Collider), hit);
-        }
+        Hitscan.Shoot(gun, new Ray(from, dir), ShotProfile.Computer);
         gun.Shoot(controller!.anim);
-    }
-
-    /// <summary>The collider's surface among as many registry entries as the impact pool has cells; 0 otherwise.</summary>
-    static int ImpactSurface(Collider collider)
-    {
-        var fx = EffectsManager.Instance;
-        if (fx?.materials is not { } mats) return 0;
-        return mats.SurfaceIndexOf(collider.SharedMaterial, fx.bulletImpactEffects.Length);
     }
 
     // =====================================================================
@@ -537,22 +524,8 @@ public class WeaponManager : Component
         ShootSurface(true, Weapon.CentreRay(ManagerScatter));
     }
 
-    public void ShootSurface(bool checkThickness, Ray shootray)
-    {
-        var gun = weapon!;
-        gun.addSpread = Math.Min(gun.addSpread + (Inp.aimInput ? 1f : 5f), gun.maxSpread);
-        if (!Physics.Raycast(shootray, out var hit, gun.range, shootableLayer, QueryTriggers.Collide)) return;
-        if (hit.Collider.GetComponent<BodyPart>() is { } part)
-        {
-            var h = new Hit(gun.gunDamage * part.dmgMultiplier, 0, hit.Point - gun.Transform.Position, gun.gunForce, controller!.actor) { type = KillType.Any };
-            part.DealDamage(h);
-            hitTransform = hit.Collider.Transform;
-            Weapon.CountConnection();
-        }
-        if (!checkThickness) return;
-        PlayEffectsWithNormal(hit.Point, hit.Normal, ImpactSurface(hit.Collider), hit);
-        if (Weapon.ThinWallExit(hit.Point, shootray.Direction, shootableLayer, out var onward)) ShootSurface(false, onward);
-    }
+    /// <summary>The manager's hitscan with the gun in the hands (see <see cref="Hitscan"/>).</summary>
+    public void ShootSurface(bool checkThickness, Ray shootray) => Hitscan.Shoot(weapon!, shootray, ShotProfile.Designer, checkThickness);
 
     /// <summary>The pause before the reload, as a routine so a switch-off in it does not leave the character busy.</summary>
     IEnumerator ReloadAfter(float delay)

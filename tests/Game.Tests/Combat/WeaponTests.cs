@@ -83,6 +83,59 @@ public class WeaponTests
         Assert.Equal(fired, w.Stats.shotsFired);
     }
 
+    [Theory]
+    [InlineData("gun")]
+    [InlineData("pellets")]
+    [InlineData("computer")]
+    [InlineData("designer")]
+    public void Every_shot_path_hits_the_same_target_the_same_way(string path)
+    {
+        using var w = new GunWorld(overrideWeapon: path == "pellets" ? "M870" : "");
+        w.FaceForward();
+        var gun = w.Gun;
+        if (gun is ShotGun shotgun) shotgun.shellScatter = 0f;
+        var materials = GlobalPhysicsMaterials.Instance!;
+        int metal = materials.SurfaceIndex("Metal");
+        Assert.True(metal > 0);
+        var plate = Plate(Ahead(w, 6f), new Vector3(8f, 8f, 0.2f));
+        plate.GetComponent<BodyPart>()!.dmgMultiplier = 2;
+        plate.GetComponent<Collider>()!.SharedMaterial = materials.Get(metal);
+        var fx = EffectsManager.Instance!;
+        gun.timer = 5f;
+        switch (path)
+        {
+            case "gun" or "pellets": gun.Fire(); break;
+            case "computer":
+                w.Inp.isAI = true;
+                w.Inp.aimPosition = plate.Transform.Position;
+                w.Manager.AIFire();
+                break;
+            case "designer": w.Manager.Fire(); break;
+        }
+
+        int strikes = path == "pellets" ? ShotGun.Pellets : 1;
+        Assert.Equal(1000f - strikes * 2 * gun.gunDamage, plate.currentHealth);
+        var hit = plate.lastHit!;
+        Assert.Equal(2 * gun.gunDamage, hit.damageAmount);
+        Assert.Same(w.World.Controller.actor, hit.attacker);
+        Assert.Equal(gun.gunForce, hit.damageForce);
+        Assert.Equal(KillType.Any, hit.type);
+        Assert.InRange(hit.hitDirection.Z, 5f, 7f);
+        // Only the player's own shots name the receiver and the gun in the record.
+        bool named = path is "gun" or "pellets";
+        Assert.Same(named ? plate.actor : null, hit.damageReciever);
+        Assert.Same(named ? gun.itemData : null, hit.weapon);
+
+        // The impact is the metal one, on the plate's face, whoever fired.
+        float face = plate.Transform.Position.Z - 0.1f;
+        var onPlate = new List<int>();
+        for (int row = 0; row < fx.bulletImpactEffects.GetLength(0); row++)
+            for (int v = 0; v < fx.bulletImpactEffects.GetLength(1); v++)
+                if (fx.bulletImpactEffects[row, v] is { } cell && Math.Abs(cell.Transform.Position.Z - face) < 0.2f) onPlate.Add(row);
+        Assert.NotEmpty(onPlate);
+        Assert.All(onPlate, row => Assert.Equal(metal, row));
+    }
+
     [Fact]
     public void An_empty_shotgun_clicks_on_every_pull_and_a_blast_is_six_pellets_one_shot()
     {
