@@ -122,7 +122,7 @@ public class Weapon : Component
         {
             if (currentAmmo == value) return;
             currentAmmo = value;
-            OnAmmoChanged?.Invoke();
+            GameEvents.Raise(ref OnAmmoChanged, static d => d());
         }
     }
 
@@ -250,7 +250,7 @@ public class Weapon : Component
 
     public virtual void FireLessTime() => FireShot(burst: true);
 
-    protected static void FireEvent() => OnWeaponFire?.Invoke();
+    protected static void FireEvent() => GameEvents.Raise(ref OnWeaponFire, static d => d());
 
     protected void KickRecoil()
     {
@@ -277,7 +277,7 @@ public class Weapon : Component
     /// <summary>The gun's hitscan (see <see cref="Hitscan"/>); without <paramref name="checkThickness"/> it plays no impact and stops at the first surface.</summary>
     public void ShootSurface(bool checkThickness, Ray ray) => Hitscan.Shoot(this, ray, ShotProfile.Gun, checkThickness);
 
-    internal static void RaiseHitContact() => OnPlayerHitContact?.Invoke();
+    internal static void RaiseHitContact() => GameEvents.Raise(ref OnPlayerHitContact, static d => d());
 
     // =====================================================================
     // Bursts
@@ -522,6 +522,7 @@ public class ShotGun : Weapon
             if (Hitscan.Shoot(this, CentreRay(shellScatter), ShotProfile.Pellet) == ShotOutcome.FinalShot) return;
     }
 
+    [DoesNothing]
     public void ReloadShotGun() { }
 }
 

@@ -56,6 +56,7 @@ public class ObjectivesUI : Component, IUIElement
 
     public void Tick() => UpdateObjectives();
 
+    [DoesNothing]
     public void FixedTick() { }
 
     protected override void OnRemoved()

@@ -71,6 +71,7 @@ public class PlayerCanvas : Component
         if (_instance == this) _instance = null;
     }
 
+    [DoesNothing]
     static void OnObjectiveCompleted() { }
 
     protected override void OnFrame()
@@ -99,7 +100,7 @@ public class PlayerCanvas : Component
     /// <summary>Raises <see cref="OnPlayerRevived"/>, then the canvas's own revive hooks.</summary>
     public void RevivePlayer()
     {
-        OnPlayerRevived?.Invoke();
+        GameEvents.Raise(ref OnPlayerRevived, static d => d());
         OnRevive.Invoke();
     }
 
