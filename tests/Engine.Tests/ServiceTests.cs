@@ -177,6 +177,9 @@ public class HookAndRandomTests
             Assert.DoesNotContain(3, ints);
             Assert.Contains(2, ints);
             Assert.Equal(5, Rng.Range(5, 5));
+            // Bounds the wrong way round draw between them like the real form; the upper one stays out.
+            var reversed = Enumerable.Range(0, 2000).Select(_ => Rng.Range(4, -4)).ToArray();
+            Assert.Equal(Enumerable.Range(-4, 8), reversed.Distinct().Order());
             for (int i = 0; i < 500; i++) Assert.InRange(Rng.Range(-1f, 1f), -1f, 1f);
             Assert.True(Rng.InsideUnitSphere.Length() <= 1f);
         }

@@ -69,6 +69,26 @@ static class SaveKit
 }
 
 /// <summary>
+/// Makes the current culture one that writes a decimal comma ("1,5") until disposed. The projects run with
+/// invariant globalization, so no named culture would change the separator: this one is built by hand.
+/// </summary>
+sealed class DecimalCommaCulture : IDisposable
+{
+    readonly System.Globalization.CultureInfo _before = System.Globalization.CultureInfo.CurrentCulture;
+
+    public DecimalCommaCulture()
+    {
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        if (1.5f.ToString() != "1,5") throw new InvalidOperationException("The decimal-comma culture did not take");
+    }
+
+    public void Dispose() => System.Globalization.CultureInfo.CurrentCulture = _before;
+}
+
+/// <summary>
 /// Writes binary remoting streams record by record, so tests can build files the game's writer never would.
 /// </summary>
 sealed class NrbfBuilder
