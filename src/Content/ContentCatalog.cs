@@ -24,6 +24,7 @@ public static class ContentCatalog
             UISampleScene.Register();
             RewardPopups.Register();
             AdsDemoScene.Register();
+            LaunchScene.Register();
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();

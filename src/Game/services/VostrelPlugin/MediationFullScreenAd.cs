@@ -81,6 +81,8 @@ public abstract class MediationFullScreenAd : AbstractAd
         }
         LogLoaded(ad.GetResponseInfo()?.ToString() ?? "");
         Priority = 0;
+        // Two loads can be in flight (a close and a show request both ask); the unit keeps one ad, the newest.
+        if (Held != ad) ReleaseHeld();
         Held = ad;
         RegisterEventHandlers(ad);
         AdReady = true;

@@ -1,0 +1,124 @@
+using Bravo.Game.Services.VostrelPlugin;
+using Bravo.Platform.Ads;
+
+namespace Bravo.Content;
+
+/// <summary>
+/// Builds the launch scene's parts: the mediation manager with its eight units, the loader that opens the
+/// root scene when the launch timeline ends, and the splash the player sees meanwhile.
+/// </summary>
+public static class LaunchKit
+{
+    // Best first: a unit whose load fails tries the next id 2 s later and rests at the first after the last.
+    public static readonly string[] AppOpenHiUnits = { "bravo-med-app-open-hi-1", "bravo-med-app-open-hi-2" };
+    public static readonly string[] AppOpenLoUnits = { "bravo-med-app-open-lo-1", "bravo-med-app-open-lo-2" };
+    public static readonly string[] InterstitialHiUnits = { "bravo-med-interstitial-hi-1", "bravo-med-interstitial-hi-2" };
+    public static readonly string[] InterstitialLoUnits = { "bravo-med-interstitial-lo-1", "bravo-med-interstitial-lo-2" };
+    public static readonly string[] RewardedHiUnits = { "bravo-med-rewarded-hi-1", "bravo-med-rewarded-hi-2" };
+    public static readonly string[] RewardedLoUnits = { "bravo-med-rewarded-lo-1", "bravo-med-rewarded-lo-2" };
+    public static readonly string[] BannerUnits = { "bravo-med-banner-1", "bravo-med-banner-2" };
+    public static readonly string[] RectangleUnits = { "bravo-med-rectangle-1", "bravo-med-rectangle-2" };
+
+    /// <summary>
+    /// The mediation manager with its units as children, each in its <c>allAds</c>. The manager keeps its
+    /// object for the whole run, so the units and the return-to-app offer outlive the launch scene.
+    /// </summary>
+    public static HybridAdManager Mediation()
+    {
+        var root = new SceneObject("HybridAdManager");
+        var manager = root.AddComponent<HybridAdManager>();
+        manager.debug = true;
+        manager.allAds.Add(Unit<AdMobAppOpenHi>(root, "Admob_Splash_Hi", AppOpenHiUnits));
+        manager.allAds.Add(Unit<AdMobAppOpenLo>(root, "Admob_Splash_Lo", AppOpenLoUnits));
+        manager.allAds.Add(Unit<AdMobInterstitialHi>(root, "Admob_Interstitial_Hi", InterstitialHiUnits));
+        manager.allAds.Add(Unit<AdMobInterstitialLo>(root, "Admob_Interstitial_Lo", InterstitialLoUnits));
+        manager.allAds.Add(Unit<AdmobRewardedHI>(root, "Admob_RewardedVideo_Hi", RewardedHiUnits));
+        manager.allAds.Add(Unit<AdmobRewardedLo>(root, "Admob_RewardedVideo_Lo", RewardedLoUnits));
+        var banner = Unit<AdmobBanner>(root, "Admob_Banner", BannerUnits);
+        // The facade's banner sits at the bottom; this one keeps clear of it.
+        banner.adPosition = AdPosition.Top;
+        manager.allAds.Add(banner);
+        var rectangle = Unit<AdMobMRec>(root, "Admob_MREC", RectangleUnits);
+        rectangle.adPosition = AdPosition.BottomRight;
+        manager.allAds.Add(rectangle);
+        return manager;
+    }
+
+    static T Unit<T>(SceneObject root, string name, string[] ids) where T : AbstractAd, new()
+    {
+        var unit = new SceneObject(name, root.Transform).AddComponent<T>();
+        unit.adIds = ids.ToList();
+        unit.debugAd = true;
+        return unit;
+    }
+
+    /// <summary>The loader that replaces the launch scene with <paramref name="nextScene"/> once the launch timeline ends.</summary>
+    public static LoadNextSceneToAds Loader(string nextScene)
+    {
+        var loader = new SceneObject("LoadNextSceneToAds").AddComponent<LoadNextSceneToAds>();
+        loader.nextSceneName = nextScene;
+        return loader;
+    }
+
+    public const string SplashTitle = "BRAVO PROTOCOL";
+    public const string SplashTagline = "TACTICAL OPERATIONS";
+    public const string SplashStatus = "Preparing your mission...";
+
+    static readonly Color Night = new(0.035f, 0.045f, 0.065f);
+    static readonly Color Steel = new(0.12f, 0.15f, 0.2f);
+
+    /// <summary>The launch splash: the squad's shield with its chevrons, the title, and a turning loading mark.</summary>
+    public static Canvas Splash()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var c = cam.AddComponent<Camera>();
+        c.Clear = CameraClear.SolidColor;
+        c.Background = Night;
+
+        var canvas = UIBuild.Canvas("LaunchSplash");
+        var root = canvas.Transform;
+        var bg = UIBuild.Image(root, "Background", null, Color.White);
+        bg.Rect.Stretch();
+        bg.Gradient = GradientDirection.Vertical;
+        bg.GradientStart = new Color(0.1f, 0.13f, 0.19f);
+        bg.GradientEnd = Night;
+        bg.RaycastTarget = false;
+
+        var glow = UIBuild.Image(root, "Glow", Sprites.Get("Glow"), new Color(UITheme.Accent.R, UITheme.Accent.G, UITheme.Accent.B, 0.16f), new Vector2(620f, 620f));
+        glow.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(620f, 620f));
+        glow.RaycastTarget = false;
+
+        var shield = UIBuild.Image(root, "Shield", Sprites.Get("Shield"), UITheme.Accent, new Vector2(190f, 190f));
+        shield.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(190f, 190f));
+        var inner = UIBuild.Image(shield.Transform, "Inner", Sprites.Get("Shield"), Steel, new Vector2(158f, 158f));
+        inner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(158f, 158f));
+        for (int i = 0; i < 2; i++)
+        {
+            var chevron = UIBuild.Image(inner.Transform, "Chevron " + (i + 1), Sprites.Get("Chevron"), i == 0 ? UITheme.Accent : UITheme.Text, new Vector2(96f, 96f));
+            chevron.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 16f - i * 38f), new Vector2(96f, 96f));
+            // The chevron points right; turned a quarter it points up, as a rank mark does.
+            chevron.Transform.LocalRotation = MathX.Euler(0f, 0f, 90f);
+        }
+
+        var title = UIBuild.Text(root, "Title", SplashTitle, 64f, UITheme.Text, Align.Center, new Vector2(1000f, 80f));
+        title.Bold = true;
+        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -46f), new Vector2(1000f, 80f));
+        var rule = UIBuild.Image(root, "Rule", null, UITheme.Accent, new Vector2(260f, 3f));
+        rule.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -96f), new Vector2(260f, 3f));
+        var tagline = UIBuild.Text(root, "Tagline", SplashTagline, 24f, UITheme.Muted, Align.Center, new Vector2(800f, 34f));
+        tagline.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -124f), new Vector2(800f, 34f));
+
+        var spinner = UIBuild.Image(root, "Spinner", Sprites.Get("Reload"), UITheme.Accent, new Vector2(44f, 44f));
+        spinner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-150f, 70f), new Vector2(44f, 44f));
+        var spin = spinner.Object.AddComponent<TweenAnimation>();
+        spin.Kind = TweenAnimationKind.LocalRotate;
+        spin.To = new Vector4(0f, 0f, -360f, 0f);
+        spin.Relative = true;
+        spin.Duration = 1.2f;
+        spin.Ease = Ease.Linear;
+        spin.Loops = -1;
+        var status = UIBuild.Text(root, "Status", SplashStatus, 22f, UITheme.Text, Align.Left, new Vector2(300f, 34f));
+        status.Rect.Place(new Vector2(0.5f, 0f), new Vector2(30f, 70f), new Vector2(300f, 34f));
+        return canvas;
+    }
+}
