@@ -29,6 +29,8 @@ public static class ContentCatalog
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            StarObjectives.Register();
+            StoryTestScene.Register();
         }
     }
 }

@@ -102,7 +102,7 @@ public static class SandboxScene
     }
 
     /// <summary>What the persistent root scene provides: the saved game, configuration and analytics, ads, the overlay and the scene switcher.</summary>
-    static void BuildServices()
+    internal static void BuildServices()
     {
         var services = new SceneObject("Sandbox Services");
         services.AddComponent<DataHandler>();
