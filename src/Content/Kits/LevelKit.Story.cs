@@ -573,7 +573,8 @@ public static partial class LevelKit
     public static PositionTutorial StepReach(Tutorial tutorial, string hint, Vector3 target, float distance = 1f, float nextDelay = 0.5f)
     {
         var s = Step<PositionTutorial>(tutorial, hint, nextDelay);
-        var marker = new SceneObject("Target", s.Transform);
+        // A place in the world, so not under the step's card, which the canvas lays out.
+        var marker = new SceneObject($"{tutorial.id} Target {tutorial.tutorials.Length}");
         marker.Transform.Position = target;
         s.targt = marker.Transform;
         s.targetDistance = distance;

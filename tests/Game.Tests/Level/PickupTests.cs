@@ -275,4 +275,30 @@ public class PickupTests
         }
         finally { ObjectHealth.OnActorkilled -= onKill; }
     }
+
+    public static TheoryData<string, InteractionType> InteractionStates()
+    {
+        var d = new TheoryData<string, InteractionType>();
+        foreach (var kind in Enum.GetValues<InteractionType>())
+        {
+            d.Add("player", kind);
+            d.Add("camera", kind);
+            if (kind is InteractionType.Attack1 or InteractionType.Attack2) d.Add("enemy", kind);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(InteractionStates))]
+    public void Every_interaction_state_plays_from_half_a_second_in(string who, InteractionType kind)
+    {
+        using var host = EngineHost.Headless();
+        ContentCatalog.RegisterAll();
+        var anim = new SceneObject(who).AddComponent<Animator>();
+        anim.Graph = who switch { "player" => CharacterGraphs.Controller(), "enemy" => CharacterGraphs.Target(), _ => CharacterGraphs.InteractionCamera() };
+        anim.PlayInFixedTime(kind.ToString(), 0, InteractivePickup.AnimationStart);
+        var state = anim.GetCurrentStateInfo(0);
+        Assert.True(state.IsName(kind.ToString()));
+        Assert.Equal(InteractivePickup.AnimationStart / InteractionClips.Length(kind), state.NormalizedTime, 3);
+    }
 }
