@@ -1,3 +1,5 @@
+using static Bravo.Content.HumanoidClips;
+
 namespace Bravo.Content;
 
 /// <summary>
@@ -38,32 +40,10 @@ public static class InteractionClips
         _ => 2.5f,
     };
 
-    static (string, Vector3) B(string bone, float x, float y = 0f, float z = 0f) => (bone, new Vector3(x, y, z));
+    /// <summary>Standing at rest, arms loose.</summary>
+    static (string, Vector3)[] Stand() => Join(new[] { B("Hips", 0), B("Spine", 4), B("Chest", 1), B("Neck", 0), B("Head", 0) }, StandLegs(), RelaxedArms());
 
-    static (string, Vector3)[] Join(params (string, Vector3)[][] parts) => parts.SelectMany(p => p).ToArray();
-
-    static (string, Vector3)[] Stand() => new[]
-    {
-        B("Hips", 0), B("Spine", 4), B("Chest", 1), B("Neck", 0), B("Head", 0),
-        B("LeftUpperLeg", -2, 0, -2), B("RightUpperLeg", -1, 0, 2), B("LeftLowerLeg", 3), B("RightLowerLeg", 2),
-        B("LeftFoot", -1), B("RightFoot", -1),
-        B("LeftUpperArm", 0, 0, -6), B("RightUpperArm", 0, 0, 6), B("LeftLowerArm", -12), B("RightLowerArm", -12),
-    };
-
-    static (string, Vector3)[] Crouch(float thigh = -75f, float knee = 115f) => new[]
-    {
-        B("LeftUpperLeg", thigh, -6, -6), B("RightUpperLeg", thigh + 14f, 6, 5),
-        B("LeftLowerLeg", knee), B("RightLowerLeg", knee - 10f),
-        B("LeftFoot", -(thigh + knee)), B("RightFoot", -(thigh + 14f + knee - 10f)),
-    };
-
-    /// <summary>Hips height of a crouch with those leg angles (the feet stay on the ground).</summary>
-    static float CrouchHeight(float thigh, float knee)
-    {
-        const float upper = HumanoidRig.Size.UpperLeg, lower = HumanoidRig.Size.LowerLeg;
-        float a = thigh * MathX.Deg2Rad, b = (thigh + knee) * MathX.Deg2Rad;
-        return 0.05f + upper * MathF.Cos(a) + lower * MathF.Cos(b) + 0.08f;
-    }
+    static (string, Vector3)[] Crouch(float thigh = -75f, float knee = 115f) => CrouchLegs(thigh, knee);
 
     // ------------------------------------------------------------------ the player's interactions
 

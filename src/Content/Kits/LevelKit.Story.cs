@@ -19,11 +19,12 @@ public static partial class LevelKit
     /// until the manager starts it; a manager already running starts it at once when it is the selected level's.
     /// Objectives are added with the <c>Add…Goal</c> calls, in the order they are played.
     /// </summary>
-    public static Quest AddQuest(QuestManager manager, int levelIndex, Vector3 spawn, float spawnYaw = 0f, string title = "", float endTime = 2f)
+    public static Quest AddQuest(QuestManager manager, int levelIndex, Vector3 spawn, float spawnYaw = 0f, string title = "", float endTime = 2f, string? spawnName = null)
     {
-        var spawnPoint = new SceneObject($"Spawn Point {levelIndex + 1}", manager.Transform);
+        var spawnPoint = new SceneObject(spawnName ?? $"{SpawnPointName} {levelIndex + 1}");
         spawnPoint.Transform.SetPositionAndRotation(spawn, MathX.Euler(0f, spawnYaw, 0f));
         var questObject = new SceneObject($"Quest {levelIndex + 1}", manager.Transform);
+        // Quests wait inactive until the manager starts the selected one.
         questObject.SetActive(false);
         var quest = questObject.AddComponent<Quest>();
         quest.spawnPoint = spawnPoint.Transform;
@@ -341,9 +342,9 @@ public static partial class LevelKit
         var director = o.AddComponent<TimelineDirector>();
         director.PlayOnEnable = false;
         var timeline = new Timeline(name) { Duration = length };
-        var shots = timeline.Add(new CameraShotTrack());
+        // Shots go to the level's camera brain, which the track finds by its type.
+        timeline.Add(new CameraShotTrack());
         director.Timeline = timeline;
-        if (Find.First<CameraBrain>() is { } brain) director.SetBinding(shots, brain);
         var cut = o.AddComponent<CutsceneCamera>();
         cut.cutsceneEndDelay = length;
         cut.skipable = skipable;

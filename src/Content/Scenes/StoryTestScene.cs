@@ -32,20 +32,19 @@ public static class StoryTestScene
         RenderSettings.Ambient = new Color(0.42f, 0.42f, 0.46f);
         RenderSettings.FogColor = new Color(0.78f, 0.74f, 0.66f);
         RenderSettings.FogDensity = 0.012f;
-        if (DataHandler.Instance == null) SandboxScene.BuildServices();
+        LevelKit.Standalone();
         Sun(new Color(1f, 0.93f, 0.8f), 1.2f, 42f, -35f);
         GameLayers.Define();
-
         BuildCompound();
-        var controller = CharacterKit.Player(SpawnPosition);
-        CharacterKit.CameraRig(controller);
-        var hud = StandInHud();
+        var guards = GuardPositions.Select((p, i) => CharacterKit.Dummy("Guard" + (i + 1), p, 180f, ragdoll: false)).ToArray();
+
+        var level = LevelKit.Campaign(SpawnPosition);
+        StandInHud(level.Hud);
         var dialogue = LevelKit.NewDialoguePanel();
 
-        var quests = new SceneObject("Quests").AddComponent<QuestManager>();
-        var quest = LevelKit.AddQuest(quests, 0, SpawnPosition, 0f, "Dust Line: First Contact");
+        var quest = level.Quests.quest[0]!;
+        quest.questInfo.name = "Dust Line: First Contact";
         LevelKit.AddReachGoal(quest, "Reach the compound gate", GatePosition, 2.5f);
-        var guards = GuardPositions.Select((p, i) => CharacterKit.Dummy("Guard" + (i + 1), p, 180f, ragdoll: false)).ToArray();
         var eliminate = LevelKit.AddKillGoal(quest, "Eliminate the guards", guards.Length);
         LevelKit.CountKills(eliminate, guards.Select(g => (ObjectHealth)g.GetComponent<CharacterHealth>()!).ToArray());
         var collect = LevelKit.AddCollectGoal(quest, "Collect the intel", IntelPositions.Length);
@@ -63,14 +62,6 @@ public static class StoryTestScene
 
         BuildGateCutscene(dialogue);
         BuildTutorial();
-
-        var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
-        stats.health = controller.GetComponent<CharacterHealth>();
-        LevelAudio.Configure(new SceneObject("Time Manager").AddComponent<TimeManager>());
-        if (SoundManager.Instance == null) LevelAudio.Configure(new SceneObject("Sound Manager").AddComponent<SoundManager>());
-        new SceneObject("Game Manager").AddComponent<GameManager>();
-        _ = hud;
-        Input.MouseLook = true;
     }
 
     static void BuildCompound()
@@ -142,9 +133,11 @@ public static class StoryTestScene
     /// The few HUD parts the story pieces drive: the objective banner and survival bar, the film borders,
     /// the skip button, the pick hint and the star list. A level's full HUD takes its place.
     /// </summary>
-    static PlayerCanvas StandInHud()
+    static PlayerCanvas StandInHud(SceneObject anchor)
     {
-        var canvas = UIBuild.Canvas("HUD", sortOrder: 5);
+        UIRect.Of(anchor);
+        var canvas = anchor.AddComponent<Canvas>();
+        canvas.SortOrder = 5;
         var root = canvas.Transform;
         var borders = UIBuild.Image(root, "FilmBorders", null, new Color(0f, 0f, 0f, 0f));
         borders.RaycastTarget = false;
