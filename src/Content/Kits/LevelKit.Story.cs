@@ -158,8 +158,11 @@ public static partial class LevelKit
     // Pickups
     // =====================================================================
 
-    /// <summary>A pickup of any kind: a spinning marker in the item's colour over a trigger the player walks into.</summary>
-    public static T NewPickup<T>(string name, Vector3 position, string? itemPath = null, int amount = 0, Color? color = null) where T : PickUp, new()
+    /// <summary>
+    /// A pickup of any kind: a trigger the player walks into, with a spinning marker in the item's colour
+    /// (none when the pickup belongs to a prop of the level, as a terminal to hack does).
+    /// </summary>
+    public static T NewPickup<T>(string name, Vector3 position, string? itemPath = null, int amount = 0, Color? color = null, bool marker = true) where T : PickUp, new()
     {
         var o = new SceneObject(name);
         o.SetActive(false);
@@ -168,12 +171,15 @@ public static partial class LevelKit
         trigger.Size = new Vector3(1.6f, 2f, 1.6f);
         trigger.Center = new Vector3(0f, 1f, 0f);
         trigger.IsTrigger = true;
-        var look = SceneKit.Block(name + " Marker", Vector3.Zero, new Vector3(0.35f, 0.35f, 0.35f), color ?? new Color(0.95f, 0.8f, 0.25f));
-        look.Transform.SetParent(o.Transform);
-        look.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        var tint = color ?? new Color(0.95f, 0.8f, 0.25f);
-        if (look.GetComponent<MeshRenderer>() is { Material: { } m }) m.Emission = new Color(tint.R * 0.35f, tint.G * 0.35f, tint.B * 0.35f);
-        look.AddComponent<Spinner>().DegreesPerSecond = 90f;
+        if (marker)
+        {
+            var tint = color ?? new Color(0.95f, 0.8f, 0.25f);
+            var look = SceneKit.Block(name + " Marker", Vector3.Zero, new Vector3(0.35f, 0.35f, 0.35f), tint);
+            look.Transform.SetParent(o.Transform);
+            look.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+            if (look.GetComponent<MeshRenderer>() is { Material: { } m }) m.Emission = new Color(tint.R * 0.35f, tint.G * 0.35f, tint.B * 0.35f);
+            look.AddComponent<Spinner>().DegreesPerSecond = 90f;
+        }
         var pickup = o.AddComponent<T>();
         if (itemPath != null) pickup.itemData = ItemAssets.Load(itemPath);
         pickup.amount = amount;
@@ -254,17 +260,16 @@ public static partial class LevelKit
 
     /// <summary>
     /// A scripted interaction (hack, pick a lock, open a crate, plant a bomb, pull a lever): the player steps
-    /// onto the point facing <paramref name="standYaw"/>, plays it, and the pick follows.
+    /// onto the point facing <paramref name="standYaw"/>, plays it, and the pick follows. The prop it works on is the level's.
     /// </summary>
     public static InteractivePickup PickupInteraction(Vector3 position, InteractionType kind, Vector3 standAt, float standYaw, string info = "")
     {
-        var p = NewPickup<InteractivePickup>(kind.ToString(), position, null, 0, new Color(0.3f, 0.85f, 0.9f));
+        var p = NewPickup<InteractivePickup>(kind.ToString(), position, null, 0, marker: false);
         p.data = Interaction(kind);
         p.info = info.Length > 0 ? info : kind.ToString();
         var stand = new SceneObject("Interact Point", p.Transform);
         stand.Transform.SetPositionAndRotation(standAt, MathX.Euler(0f, standYaw, 0f));
         p.interactPoint = stand.Transform;
-        p.destroyOnPick = false;
         return p;
     }
 

@@ -21,7 +21,7 @@ public static class StoryTestScene
     public static readonly Vector3[] IntelPositions = { new(-7f, 0f, 15f), new(7f, 0f, 15f) };
     public static readonly Vector3[] CashPositions = { new(-3f, 0f, -7f), new(3f, 0f, -7f) };
     public static readonly Vector3 RiflePosition = new(6f, 0f, -4f), MedkitShopPosition = new(-6f, 0f, -4f);
-    public static readonly Vector3 AmmoPosition = new(-8f, 0f, -8f), TerminalPosition = new(9f, 0f, 7f);
+    public static readonly Vector3 AmmoPosition = new(-8f, 0f, -8f), TerminalPosition = new(8f, 0f, -10f);
     public static readonly Vector3 TutorialMarker = new(0f, 0f, -5f);
     public const int CashAmount = 50, RiflePrice = 100, MedkitPrice = 500;
 
