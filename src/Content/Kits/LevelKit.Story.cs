@@ -344,12 +344,8 @@ public static partial class LevelKit
     {
         var o = new SceneObject(name);
         o.SetActive(false);
-        var director = o.AddComponent<TimelineDirector>();
+        var director = ShotDirector(o, length);
         director.PlayOnEnable = false;
-        var timeline = new Timeline(name) { Duration = length };
-        // Shots go to the level's camera brain, which the track finds by its type.
-        timeline.Add(new CameraShotTrack());
-        director.Timeline = timeline;
         var cut = o.AddComponent<CutsceneCamera>();
         cut.cutsceneEndDelay = length;
         cut.skipable = skipable;
@@ -365,18 +361,35 @@ public static partial class LevelKit
     /// <summary>A camera shot of the cutscene: a camera at a place looking at a point (or following a target) for a span.</summary>
     public static VirtualCamera CutsceneShot(CutsceneCamera cut, Vector3 position, Vector3 lookAt, float start, float duration, Transform? follow = null)
     {
-        var director = cut.GetComponent<TimelineDirector>()!;
-        var shots = (CameraShotTrack)director.Timeline!.Find(CameraShotTrack.DefaultName)!;
-        var camObject = new SceneObject($"{cut.Object.Name} Shot {shots.Clips.Count + 1}", cut.Transform);
-        camObject.Transform.Position = position;
-        camObject.Transform.LookAt(lookAt);
-        var vcam = camObject.AddComponent<VirtualCamera>();
-        vcam.Priority = 0;
+        var vcam = Shot(cut.GetComponent<TimelineDirector>()!, position, lookAt, start, duration);
         if (follow != null)
         {
             vcam.LookAt = follow;
             vcam.LookOffset = lookAt - follow.Position;
         }
+        return vcam;
+    }
+
+    /// <summary>A director on the object with a sequence of that length and its camera-shot track.</summary>
+    static TimelineDirector ShotDirector(SceneObject o, float length)
+    {
+        var director = o.AddComponent<TimelineDirector>();
+        var timeline = new Timeline(o.Name) { Duration = length };
+        // Shots go to the scene's camera brain, which the track finds by its type.
+        timeline.Add(new CameraShotTrack());
+        director.Timeline = timeline;
+        return director;
+    }
+
+    /// <summary>A camera under the director's object, shown by its shot track for a span.</summary>
+    static VirtualCamera Shot(TimelineDirector director, Vector3 position, Vector3 lookAt, float start, float duration)
+    {
+        var shots = (CameraShotTrack)director.Timeline!.Find(CameraShotTrack.DefaultName)!;
+        var camObject = new SceneObject($"{director.Object.Name} Shot {shots.Clips.Count + 1}", director.Transform);
+        camObject.Transform.Position = position;
+        camObject.Transform.LookAt(lookAt);
+        var vcam = camObject.AddComponent<VirtualCamera>();
+        vcam.Priority = 0;
         shots.Add(new CameraShotClip { Start = start, Duration = duration, Camera = vcam });
         return vcam;
     }
@@ -446,16 +459,12 @@ public static partial class LevelKit
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 50f;
-        var brain = cam.AddComponent<CameraBrain>();
-        brain.DefaultBlend = 1.5f;
+        cam.AddComponent<CameraBrain>().DefaultBlend = 1.5f;
         cam.AddComponent<SoundListener>();
 
         var story = new SceneObject("Prologue");
         story.SetActive(false);
-        var director = story.AddComponent<TimelineDirector>();
-        var timeline = new Timeline("Prologue") { Duration = storyTime };
-        director.SetBinding(timeline.Add(new CameraShotTrack()), brain);
-        director.Timeline = timeline;
+        var director = ShotDirector(story, storyTime);
         var prologue = story.AddComponent<Prologue>();
         prologue.track = director;
         prologue.sceneName = levelScene;
@@ -476,16 +485,7 @@ public static partial class LevelKit
 
     /// <summary>A shot of the prologue's story sequence.</summary>
     public static VirtualCamera PrologueShot(Prologue prologue, Vector3 position, Vector3 lookAt, float start, float duration)
-    {
-        var shots = (CameraShotTrack)prologue.track!.Timeline!.Find(CameraShotTrack.DefaultName)!;
-        var camObject = new SceneObject($"Prologue Shot {shots.Clips.Count + 1}", prologue.Transform);
-        camObject.Transform.Position = position;
-        camObject.Transform.LookAt(lookAt);
-        var vcam = camObject.AddComponent<VirtualCamera>();
-        vcam.Priority = 0;
-        shots.Add(new CameraShotClip { Start = start, Duration = duration, Camera = vcam });
-        return vcam;
-    }
+        => Shot(prologue.track!, position, lookAt, start, duration);
 
     /// <summary>A caption of the prologue shown over a span of its story.</summary>
     public static void PrologueCaption(Prologue prologue, string text, float start, float duration)

@@ -7,15 +7,7 @@ public class CompanionManager : Component
 
     static CompanionManager? _instance;
 
-    public static CompanionManager? Instance
-    {
-        get
-        {
-            var m = SceneLookup.Cached(ref _instance);
-            if (m == null) Log.Info(MissingMessage);
-            return m;
-        }
-    }
+    public static CompanionManager? Instance => SceneLookup.CachedOrLog(ref _instance, MissingMessage, LogLevel.Info);
 
     protected override void OnRemoved()
     {

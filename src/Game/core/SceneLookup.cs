@@ -8,4 +8,12 @@ internal static class SceneLookup
         if (!cache.Alive()) cache = Find.First<T>(includeInactive);
         return cache;
     }
+
+    /// <summary>The same, logging <paramref name="missing"/> at <paramref name="level"/> on every call that finds none.</summary>
+    public static T? CachedOrLog<T>(ref T? cache, string missing, LogLevel level) where T : Component
+    {
+        var found = Cached(ref cache);
+        if (found == null) Log.Write(level, missing);
+        return found;
+    }
 }

@@ -19,23 +19,14 @@ public class CharacterObjective : SubObjective
         var stats = PlayerRuntimeData.Instance;
         if (stats == null) return;
         if (stats.shotsFired <= 0) stats.shotsFired = 1;
-        switch (objectiveType)
+        if (objectiveType == CharObjectiveType.Health)
         {
-            case CharObjectiveType.Health:
-                if (StartingHealth(stats) > 0 && HealthPercent(stats) is { } percent && percent < Amount) FailedSubObjective();
-                break;
-            case CharObjectiveType.Shots:
-                if (stats.shotsFired > Amount) FailedSubObjective();
-                break;
-            case CharObjectiveType.ReoadLimit:
-                if (stats.reloadCounts > Amount) FailedSubObjective();
-                break;
-            case CharObjectiveType.Revive:
-                if (stats.reviveCount > Amount) CompleteSubObjective();
-                break;
-            case CharObjectiveType.ReviveLimit:
-                if (stats.reviveCount > Amount) FailedSubObjective();
-                break;
+            if (StartingHealth(stats) > 0 && HealthPercent(stats) is { } percent && percent < Amount) FailedSubObjective();
+        }
+        else if (Count(stats) is { } n && n > Amount)
+        {
+            if (objectiveType == CharObjectiveType.Revive) CompleteSubObjective();
+            else FailedSubObjective();
         }
     }
 
@@ -45,6 +36,7 @@ public class CharacterObjective : SubObjective
         if (stats == null) return;
         if (stats.shotsFired <= 0) stats.shotsFired = 1;
         if (!Undecided) return;
+        int? count = Count(stats);
         switch (objectiveType)
         {
             case CharObjectiveType.Accuracy:
@@ -54,21 +46,26 @@ public class CharacterObjective : SubObjective
                 if (HealthPercent(stats) is { } percent && percent > Amount) CompleteSubObjective();
                 break;
             case CharObjectiveType.Shots:
-                if (stats.shotsFired < Amount) CompleteSubObjective();
-                break;
-            case CharObjectiveType.ReoadLimit:
-                if (stats.reloadCounts > Amount) FailedSubObjective();
-                else CompleteSubObjective();
+                if (count < Amount) CompleteSubObjective();
                 break;
             case CharObjectiveType.Revive:
-                if (stats.reviveCount > Amount) CompleteSubObjective();
+                if (count > Amount) CompleteSubObjective();
                 break;
-            case CharObjectiveType.ReviveLimit:
-                if (stats.reviveCount > Amount) FailedSubObjective();
+            case CharObjectiveType.ReoadLimit or CharObjectiveType.ReviveLimit:
+                if (count > Amount) FailedSubObjective();
                 else CompleteSubObjective();
                 break;
         }
     }
+
+    /// <summary>The count a shots, reloads or revives objective is about; none for the other kinds.</summary>
+    int? Count(PlayerRuntimeData stats) => objectiveType switch
+    {
+        CharObjectiveType.Shots => stats.shotsFired,
+        CharObjectiveType.ReoadLimit => stats.reloadCounts,
+        CharObjectiveType.Revive or CharObjectiveType.ReviveLimit => stats.reviveCount,
+        _ => null,
+    };
 
     static int StartingHealth(PlayerRuntimeData stats) => stats.health.Alive() ? (int)stats.health!.startingHealth : 0;
 

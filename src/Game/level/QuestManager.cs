@@ -15,15 +15,7 @@ public class QuestManager : Component
     /// <summary>The running quest.</summary>
     public Quest? currentQuest;
 
-    public static QuestManager? Instance
-    {
-        get
-        {
-            var m = SceneLookup.Cached(ref _instance);
-            if (m == null) Log.Error(MissingMessage);
-            return m;
-        }
-    }
+    public static QuestManager? Instance => SceneLookup.CachedOrLog(ref _instance, MissingMessage, LogLevel.Error);
 
     protected override void OnCreate()
     {
