@@ -53,6 +53,15 @@ public class QuestObjective : Component, IQuestObjective
     public virtual bool IsBonus => isBonus;
     public string DescriptionEnd => descriptionEnd;
 
+    /// <summary>The counting kinds' constructor: the banner from the verb and the amount, the amount to reach, nothing counted yet.</summary>
+    protected void SetUpCount(string nameVerb, int totalAmount, bool bonus, out int target, out int current)
+    {
+        name = nameVerb + " " + totalAmount + " ";
+        isBonus = bonus;
+        target = totalAmount;
+        current = 0;
+    }
+
     /// <summary>The counting entry designers wire to hooks; the base counts nothing.</summary>
     public virtual void UpdateProgress() { }
 

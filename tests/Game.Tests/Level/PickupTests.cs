@@ -61,23 +61,12 @@ public class PickupTests
         public PickWorld()
         {
             ContentCatalog.RegisterAll();
-            Player = Body("Player", Away);
+            Player = TaggedBody.At("Player", Away);
             Weapons = Player.AddComponent<WeaponManager>();
             Stats = new SceneObject("Statistics").AddComponent<PlayerRuntimeData>();
             var feed = new SceneObject("Feed").AddComponent<PickFeedManager>();
             Row = new SceneObject("Row", feed.Transform).AddComponent<PickFeed>();
             feed.feeds = new[] { Row };
-        }
-
-        public static SceneObject Body(string tag, Vector3 at)
-        {
-            var o = new SceneObject(tag) { Tag = tag };
-            o.Transform.Position = at;
-            o.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
-            var body = o.AddComponent<Rigidbody>();
-            body.IsKinematic = true;
-            body.UseGravity = false;
-            return o;
         }
 
         public void Move(SceneObject o, Vector3 at)
@@ -124,7 +113,7 @@ public class PickupTests
     {
         using var w = new PickWorld();
         var intel = LevelKit.PickupIntel(Vector3.Zero);
-        var crate = PickWorld.Body("Untagged", Away);
+        var crate = TaggedBody.At("Untagged", Away);
         w.Host.RunFor(2.1f);
         w.Move(w.Player, On);
         Assert.Same(intel, w.Weapons.pickupObject);

@@ -4,18 +4,6 @@ namespace Bravo.Game.Tests.Level;
 
 public class TriggerTests
 {
-    /// <summary>A tagged body that is moved in and out of volumes.</summary>
-    static SceneObject Walker(string tag, Vector3 at)
-    {
-        var o = new SceneObject(tag + " Walker") { Tag = tag };
-        o.Transform.Position = at;
-        o.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1.8f, 0.5f);
-        var body = o.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        return o;
-    }
-
     static readonly Vector3 Away = new(30f, 1f, 0f), Inside = new(0f, 1f, 0f);
 
     static void MoveTo(EngineHost host, SceneObject o, Vector3 at)
@@ -34,8 +22,8 @@ public class TriggerTests
         trigger.OnTriggerEnterEvent.Add(() => enters++);
         trigger.OnTriggerExitEvent.Add(() => exits++);
         trigger.OnDelayInvoke.Add(() => delayed++);
-        var stranger = Walker("Untagged", Away);
-        var player = Walker("Player", Away);
+        var stranger = TaggedBody.At("Untagged", Away);
+        var player = TaggedBody.At("Player", Away);
         host.Step(2);
 
         MoveTo(host, stranger, Inside);
@@ -64,7 +52,7 @@ public class TriggerTests
         trigger.destroyEffect = SceneObject.CreateTemplate("Shards");
         int enters = 0;
         trigger.OnTriggerEnterEvent.Add(() => enters++);
-        var crate = Walker("Untagged", Away);
+        var crate = TaggedBody.At("Untagged", Away);
         host.Step(2);
         MoveTo(host, crate, Inside);
         Assert.Equal(0, enters);
@@ -79,7 +67,7 @@ public class TriggerTests
         var still = LevelKit.NewTrigger<TriggerAttract>("Still", Inside, Vector3.One);
         var eager = LevelKit.NewTrigger<TriggerAttract>("Eager", Inside + new Vector3(0f, 0f, 5f), Vector3.One);
         eager.OnTriggerEnterEvent.Add(() => { });
-        var player = Walker("Player", Away);
+        var player = TaggedBody.At("Player", Away);
         host.Step(2);
         MoveTo(host, player, Inside);
         MoveTo(host, player, Inside + new Vector3(0f, 0f, 5f));
@@ -93,8 +81,8 @@ public class TriggerTests
     {
         using var host = EngineHost.Headless();
         var trigger = LevelKit.NewTrigger<InDoorTrigger>("Door", Inside, Vector3.One, "Player", "Enemy");
-        var player = Walker("Player", Away).AddComponent<CharacterController>();
-        var enemy = Walker("Enemy", Away).AddComponent<CharacterController>();
+        var player = TaggedBody.At("Player", Away).AddComponent<CharacterController>();
+        var enemy = TaggedBody.At("Enemy", Away).AddComponent<CharacterController>();
         host.Step(2);
         MoveTo(host, player.Object, Inside);
         trigger.InDoorSet();

@@ -13,10 +13,7 @@ public class CollectionObjectives : QuestObjective
 
     public CollectionObjectives(string nameVerb, int totalAmount, string descrip, bool bonus)
     {
-        name = nameVerb + " " + totalAmount + " ";
-        isBonus = bonus;
-        collectionAmount = totalAmount;
-        currentAmount = 0;
+        SetUpCount(nameVerb, totalAmount, bonus, out collectionAmount, out currentAmount);
         CheckProgress();
     }
 

@@ -13,10 +13,7 @@ public class KillObjective : QuestObjective
 
     public KillObjective(string nameVerb, int totalAmount, string descrip, bool bonus)
     {
-        name = nameVerb + " " + totalAmount + " ";
-        isBonus = bonus;
-        killAmount = totalAmount;
-        currentAmount = 0;
+        SetUpCount(nameVerb, totalAmount, bonus, out killAmount, out currentAmount);
         CheckProgress();
     }
 
