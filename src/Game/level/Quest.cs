@@ -49,6 +49,11 @@ public class Quest : Component, IQuest
             OnQuestStart.Invoke();
             currentObjective = 0;
             objectivesCompleted = 0;
+            if (objectives.Count == 0)
+            {
+                Log.Info($"Quest '{Object.Name}' has no objectives: it runs without an end");
+                return;
+            }
             objectives[0].Init();
             TurnCameraRig();
         }
@@ -58,7 +63,7 @@ public class Quest : Component, IQuest
     /// <summary>The camera rig looks the way the spawn point faces.</summary>
     void TurnCameraRig()
     {
-        if (CameraHandler.Instance.OrNull() is { } rig) rig.Transform.Rotation = spawnPoint!.Rotation;
+        if (spawnPoint.Alive() && CameraHandler.Instance.OrNull() is { } rig) rig.Transform.Rotation = spawnPoint!.Rotation;
     }
 
     protected override void OnFrame()
