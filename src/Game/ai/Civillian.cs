@@ -11,7 +11,7 @@ public class Civillian : Component
     /// <summary>Raised when a civilian plays its death.</summary>
     public static event CivillianDied? OnCivillianDied;
 
-    protected static void RaiseCivillianSaved() => GameEvents.Raise(ref OnCivillianSaved);
+    protected static void RaiseCivillianSaved() => GameEvents.Raise(ref OnCivillianSaved, static d => d());
 
-    protected static void RaiseCivillianDied() => GameEvents.Raise(ref OnCivillianDied);
+    protected static void RaiseCivillianDied() => GameEvents.Raise(ref OnCivillianDied, static d => d());
 }

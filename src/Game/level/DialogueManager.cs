@@ -27,7 +27,7 @@ public class DialogueManager : Component
         sentences.Clear();
         foreach (var s in dialogue?.sentences ?? Array.Empty<string>()) sentences.Enqueue(s ?? "");
         DisplayNextDialgoue();
-        GameEvents.Raise(ref OnConversationStart);
+        GameEvents.Raise(ref OnConversationStart, static d => d());
     }
 
     /// <summary>Shows the next line, or closes the panel after the last.</summary>
@@ -45,6 +45,6 @@ public class DialogueManager : Component
     public void EndDialogue()
     {
         dialoguePanel?.SetActive(false);
-        GameEvents.Raise(ref OnConversationEnd);
+        GameEvents.Raise(ref OnConversationEnd, static d => d());
     }
 }

@@ -27,9 +27,8 @@ public class ExecutePickup : PickUp
 
     IEnumerator Takedown(CharacterController player, CharacterHealth victim)
     {
-        player.states.onInteraction = true;
-        player.animHook.OrNull()?.ChangeHandIK(false);
-        try
+        using (Hold.Off(player.animHook, AnimatorHook.SetHandIK))
+        using (Hold.On(player.states, PlayerStates.SetInteraction))
         {
             InteractivePickup.StepOnto(player.Transform, interactPoint);
             if (data != null)
@@ -41,11 +40,6 @@ public class ExecutePickup : PickUp
             }
             player.weaponManager.OrNull()?.weapon.OrNull()?.HolsterWeapon();
             yield return Wait.Seconds(data?.time ?? 0f);
-        }
-        finally
-        {
-            player.states.onInteraction = false;
-            player.animHook.OrNull()?.ChangeHandIK(true);
         }
         player.weaponManager.OrNull()?.weapon.OrNull()?.EquipWeapon();
         base.PickUpObject();

@@ -32,21 +32,15 @@ public class InteractivePickup : PickUp
     {
         var anim = player.anim;
         if (anim != null) anim.ApplyRootMotion = false;
-        player.states.onInteraction = true;
-        player.animHook.OrNull()?.ChangeHandIK(false);
-        try
+        using (Hold.Off(player.animHook, AnimatorHook.SetHandIK))
+        using (Hold.On(player.states, PlayerStates.SetInteraction))
         {
             StepOnto(player.Transform, interactPoint);
             if (data != null) anim?.PlayInFixedTime(data.interact.ToString(), 0, AnimationStart);
             player.weaponManager.OrNull()?.weapon.OrNull()?.HolsterWeapon();
             yield return Wait.Seconds(data?.time ?? 0f);
         }
-        finally
-        {
-            player.states.onInteraction = false;
-            if (anim != null) anim.ApplyRootMotion = false;
-            player.animHook.OrNull()?.ChangeHandIK(true);
-        }
+        if (anim != null) anim.ApplyRootMotion = false;
         player.weaponManager.OrNull()?.weapon.OrNull()?.EquipWeapon();
         base.PickUpObject();
         if (PlayerCanvas.Instance.OrNull() is { } hud)

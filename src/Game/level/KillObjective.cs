@@ -22,5 +22,6 @@ public class KillObjective : SubObjective
         if (currentCount >= count) CompleteSubObjective();
     }
 
+    [DoesNothing]
     public override void CheckIfomplete() { }
 }

@@ -120,5 +120,6 @@ public class Quest : Component, IQuest
         return true;
     }
 
+    [DoesNothing]
     public void NextObjective() { }
 }

@@ -63,6 +63,7 @@ public class QuestObjective : Component, IQuestObjective
     }
 
     /// <summary>The counting entry designers wire to hooks; the base counts nothing.</summary>
+    [DoesNothing]
     public virtual void UpdateProgress() { }
 
     /// <summary>The objective's start: hooks, the owning quest, the delayed hooks, the banner, the checkpoint and the companions.</summary>
@@ -101,7 +102,7 @@ public class QuestObjective : Component, IQuestObjective
             owner.objectivesCompleted++;
             if (owner.currentObjective < owner.objectives.Count - 1) owner.currentObjective++;
         }
-        if (showObjectiveUpdate) GameEvents.Raise(ref OnObjectiveComplete);
+        if (showObjectiveUpdate) GameEvents.Raise(ref OnObjectiveComplete, static d => d());
         if (delayEvent > 0f) CallLater(nameof(CompleteDelay), delayEvent);
     }
 

@@ -30,6 +30,7 @@ public class SubTutorial : Component
     }
 
     /// <summary>The per-frame test while the step is current.</summary>
+    [DoesNothing]
     public virtual void Tick() { }
 
     /// <summary>Completes the step, unless the whole tutorial is already over.</summary>

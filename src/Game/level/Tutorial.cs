@@ -70,6 +70,7 @@ public class Tutorial : Component
         if (step.Alive() && !step.complete) step.Tick();
     }
 
+    [DoesNothing]
     public virtual void NextSubTutorial() { }
 
     /// <summary>Completes the tutorial: hooks, the saved record and index (saved), the preference key.</summary>

@@ -91,6 +91,7 @@ public class TutorialManager : Component
         holder.Save();
     }
 
+    [DoesNothing]
     public void SetNextTutorial() { }
 
     public void ButtonClicked(string button) => Log.Info("Button " + 1 + " Clicked");

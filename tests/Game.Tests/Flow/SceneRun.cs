@@ -7,10 +7,10 @@ class SceneRun : IDisposable
 {
     public readonly EngineHost Host;
 
-    public SceneRun(string scene, int frames)
+    public SceneRun(string scene, int frames, string? dataDir = null)
     {
         ContentCatalog.RegisterAll();
-        Host = EngineHost.Headless();
+        Host = EngineHost.Headless(dataDir: dataDir);
         PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
         Host.Boot(scene);
         Host.Step(frames);

@@ -18,6 +18,7 @@ public class LocationObjectives : QuestObjective
         if (!player.Alive()) player = GameManager.Instance.OrNull()?.PlayerMain;
     }
 
+    [DoesNothing]
     public override void UpdateProgress() { }
 
     public override void CheckProgress()

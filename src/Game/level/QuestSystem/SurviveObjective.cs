@@ -22,6 +22,7 @@ public class SurviveObjective : QuestObjective
         init = true;
     }
 
+    [DoesNothing]
     public override void UpdateProgress() { }
 
     public override void CheckProgress()
