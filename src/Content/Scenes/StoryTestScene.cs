@@ -24,6 +24,7 @@ public static class StoryTestScene
     public static readonly Vector3 AmmoPosition = new(-8f, 0f, -8f), TerminalPosition = new(8f, 0f, -10f);
     public static readonly Vector3 TutorialMarker = new(0f, 0f, -5f);
     public const int CashAmount = 50, RiflePrice = 100, MedkitPrice = 500;
+    public const float GroundSize = 60f;
 
     public static void Register() => Scenes.Register(Name, Build);
 
@@ -69,9 +70,10 @@ public static class StoryTestScene
         var materials = GlobalPhysicsMaterials.Instance;
         var sand = new Color(0.7f, 0.62f, 0.46f);
         var wall = new Color(0.78f, 0.7f, 0.56f);
-        var ground = Solid("Ground", new Vector3(0f, -0.05f, 0f), new Vector3(60f, 0.1f, 60f), sand, materials?.Get(1));
+        var ground = Solid("Ground", new Vector3(0f, -0.05f, 0f), new Vector3(GroundSize, 0.1f, GroundSize), sand, materials?.Get(1));
         ground.Tag = "Ground";
         ground.Layer = GameLayers.Ground;
+        LevelBounds.Enclose(Vector3.Zero, new Vector3(GroundSize, 0f, GroundSize), 0f);
         // The compound: a front wall with the gate, side walls and a back wall; crates for cover inside.
         Solid("Front Wall West", new Vector3(-7.25f, 1.5f, 3f), new Vector3(11.5f, 3f, 0.5f), wall, materials?.Get(0));
         Solid("Front Wall East", new Vector3(7.25f, 1.5f, 3f), new Vector3(11.5f, 3f, 0.5f), wall, materials?.Get(0));
