@@ -4,7 +4,7 @@ using KillGoal = Bravo.Game.Level.QuestSystem.KillObjective;
 namespace Bravo.Content;
 
 /// <summary>
-/// The story pieces of a campaign level, each placed by one call: quests and their objectives, star objectives,
+/// The story components of a campaign level, each placed by one call: quests and their objectives, star objectives,
 /// trigger volumes, doors, pickups of every kind, cutscenes with their shots and dialogue, the dialogue panel,
 /// a chapter's prologue scene and a tutorial with its steps.
 /// </summary>

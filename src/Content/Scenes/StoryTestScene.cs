@@ -4,7 +4,7 @@ using static Bravo.Content.SceneKit;
 namespace Bravo.Content;
 
 /// <summary>
-/// A small compound to try the story pieces on: a quest of three objectives (reach the gate, eliminate the
+/// A small compound to try the story components on: a quest of three objectives (reach the gate, eliminate the
 /// two guards, collect two intel files), a gate that plays a 20 s cutscene with dialogue and opens its door,
 /// pickups of cash, ammunition, a rifle for sale, an unaffordable medkit, a hacking terminal and a takedown,
 /// the basic tutorial and the first level's star objectives. Opened on its own it runs as chapter 1, level 1.
@@ -132,7 +132,7 @@ public static class StoryTestScene
     }
 
     /// <summary>
-    /// The few HUD parts the story pieces drive: the objective banner and survival bar, the film borders,
+    /// The few HUD parts the story components drive: the objective banner and survival bar, the film borders,
     /// the skip button, the pick hint and the star list. A level's full HUD takes its place.
     /// </summary>
     static PlayerCanvas StandInHud(SceneObject anchor)
