@@ -7,7 +7,7 @@ namespace Bravo.Content;
 /// A plain level to build combat on: lit ground with cover boxes and a wading pool, the level controller, the
 /// time and sound controllers, one quest with a spawn point, the player on the character controller with its
 /// camera rig, and the shooting range: numbered dummies, steel poppers, surfaces
-/// that answer shots differently, a crosshair and the keyboard's weapon switch.
+/// that answer shots differently, the HUD and the keyboard's weapon switch.
 /// Opened on its own (without the persistent root scene) it brings the services a level needs and runs as
 /// the first campaign level.
 /// </summary>
@@ -79,8 +79,7 @@ public static class SandboxScene
         CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false);
         for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
 
-        RangeKit.Crosshair();
-        new SceneObject("Weapon Slots").AddComponent<WeaponInventory>();
+        LevelKit.Hud(controller);
         new SceneObject("Weapon Switch").AddComponent<KeyboardWeaponSwitch>();
 
         var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
