@@ -25,6 +25,7 @@ public static class HudKit
     public static void Register()
     {
         HudArt.Register();
+        EngineHost.DumpSections[HudSnapshot.DumpSection] = HudSnapshot.Take;
         Assets.RegisterTemplate(TemplatePath, BuildHud);
         Assets.RegisterTemplate(MedalPath, BuildMedal);
     }
@@ -43,6 +44,8 @@ public static class HudKit
         BuildScreenLayers(root, hud);
         BuildStatus(root, hud);
         BuildCentre(root, hud);
+        // Over the crosshair and the medals, so the arrow shows wherever the attacker is; under the controls.
+        BuildDamage(root, hud);
         BuildFeeds(root);
         BuildControls(root, hud);
         BuildVehicleControls(root);
@@ -58,7 +61,7 @@ public static class HudKit
         return canvas.Object;
     }
 
-    static void BuildScreenLayers(Transform root, PlayerCanvas hud)
+    static void BuildDamage(Transform root, PlayerCanvas hud)
     {
         var damage = Group(root, "Damage", 0f);
         UIRect.Of(damage.Object).Stretch();
@@ -67,18 +70,22 @@ public static class HudKit
         pivot.Place(Center, Vector2.Zero, Vector2.Zero);
         var arrow = UIBuild.Image(pivot.Transform, "Arrow", Sprites.Get("Arrow"), new Color(1f, 0.18f, 0.12f, 0.95f), new Vector2(64f, 72f));
         arrow.RaycastTarget = false;
-        arrow.Rect.Place(Center, new Vector2(0f, 190f), new Vector2(64f, 72f));
-        FullScreen(UIBuild.Image(damage.Transform, "Vignette", Sprites.Get("Vignette"), new Color(0.85f, 0.05f, 0.03f, 0.85f)));
+        arrow.Rect.Place(Center, new Vector2(0f, 150f), new Vector2(64f, 72f));
+        FullScreen(UIBuild.Image(damage.Transform, "Vignette", Sprites.Get("Vignette"), new Color(0.85f, 0.05f, 0.03f, 0.5f)));
         hud.dmgImage = damage;
+    }
+
+    static void BuildScreenLayers(Transform root, PlayerCanvas hud)
+    {
 
         var heal = Group(root, "Heal", 0f);
         UIRect.Of(heal.Object).Stretch();
-        FullScreen(UIBuild.Image(heal.Transform, "Vignette", Sprites.Get("Vignette"), new Color(0.2f, 0.95f, 0.45f, 0.7f)));
+        FullScreen(UIBuild.Image(heal.Transform, "Vignette", Sprites.Get("Vignette"), new Color(0.2f, 0.95f, 0.45f, 0.3f)));
         hud.medkitGroup = heal;
 
-        var critical = UIBuild.Image(root, "CriticalImage", Sprites.Get("Vignette"), new Color(0.7f, 0f, 0f, 0.9f));
+        var critical = UIBuild.Image(root, "CriticalImage", Sprites.Get("Vignette"), new Color(0.7f, 0f, 0f, 0.45f));
         FullScreen(critical);
-        var pulse = Tween(critical.Object, "Pulse", TweenAnimationKind.Fade, new Vector4(0.35f, 0, 0, 0), 0.6f, autoPlay: true);
+        var pulse = Tween(critical.Object, "Pulse", TweenAnimationKind.Fade, new Vector4(0.15f, 0, 0, 0), 0.6f, autoPlay: true);
         pulse.Loops = -1;
         pulse.LoopType = LoopType.Yoyo;
         pulse.Ease = Ease.InOutSine;
@@ -92,13 +99,20 @@ public static class HudKit
         heart.Rect.Place(TopLeft, new Vector2(24f, -24f), new Vector2(34f, 34f));
         var healthHolder = UIBuild.Rect(root, "PlayerHealthSlider", new Vector2(300f, 22f));
         healthHolder.Place(TopLeft, new Vector2(68f, -30f), new Vector2(300f, 22f));
-        var slider = UIBuild.Slider(healthHolder.Transform, "Slider", 0f, 100f, 100f);
-        slider.Rect.Stretch();
+        var track = UIBuild.Image(healthHolder.Transform, "Background", Sprites.RoundedSmall(), new Color(0.03f, 0.04f, 0.06f, 0.7f));
+        track.RaycastTarget = false;
+        track.Rect.Stretch();
+        var fillArea = UIBuild.Rect(healthHolder.Transform, "Fill Area");
+        fillArea.Stretch(3f, 3f, 3f, 3f);
+        var fill = UIBuild.Image(fillArea.Transform, "Fill", Sprites.RoundedSmall(), UITheme.Good);
+        fill.RaycastTarget = false;
+        fill.Rect.SetLayout(Vector2.Zero, Vector2.One, Center, Vector2.Zero);
+        var slider = healthHolder.Object.AddComponent<Slider>();
+        slider.FillRect = fill.Rect;
         slider.Interactable = false;
         slider.Transition = Transition.None;
-        slider.GetComponentInChildren<Image>()!.Color = new Color(0.05f, 0.06f, 0.08f, 0.7f);
-        if (slider.HandleRect != null) slider.HandleRect.Object.SetActive(false);
-        foreach (var image in slider.Object.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;
+        slider.MaxValue = 100f;
+        slider.SetWithoutNotify(100f);
 
         // Star objectives under the health.
         var list = UIBuild.Rect(root, "Objectives", new Vector2(380f, 34f * ObjectiveRows));
@@ -108,11 +122,9 @@ public static class HudKit
         objectives.objectivesText = new Text?[ObjectiveRows];
         for (int i = 0; i < ObjectiveRows; i++)
         {
-            var box = UIBuild.Image(list.Transform, "Box " + i, Sprites.RoundedSmall(), new Color(1f, 1f, 1f, 0.25f), new Vector2(22f, 22f));
-            box.RaycastTarget = false;
-            box.Rect.Place(TopLeft, new Vector2(0f, -6f - 34f * i), new Vector2(22f, 22f));
-            var tick = UIBuild.Image(box.Transform, "Tick", Sprites.Get("Check"), Color.White, new Vector2(20f, 20f));
+            var tick = UIBuild.Image(list.Transform, "Tick " + i, Sprites.Get("Check"), Color.White, new Vector2(22f, 22f));
             tick.RaycastTarget = false;
+            tick.Rect.Place(TopLeft, new Vector2(0f, -6f - 34f * i), new Vector2(22f, 22f));
             tick.Object.SetActive(false);
             var text = UIBuild.Text(list.Transform, "Objective " + i, "", 19f, Soft, Align.Left, new Vector2(344f, 30f));
             text.Rect.Place(TopLeft, new Vector2(32f, -2f - 34f * i), new Vector2(344f, 30f));
@@ -203,19 +215,16 @@ public static class HudKit
         medals.Place(Center, new Vector2(0f, 140f), Vector2.Zero);
         hud.notificationContainer = medals.Transform;
 
+        // Busy hands (a reload, a switch, a throw): a spinner under the crosshair.
         var reload = Group(root, "Reloading", 0f);
-        UIRect.Of(reload.Object).Place(Center, new Vector2(0f, -74f), new Vector2(200f, 36f));
-        var spin = Icon(reload.Transform, "Icon", "Reload", UITheme.Accent, 28f);
-        spin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(28f, 28f));
+        UIRect.Of(reload.Object).Place(Center, new Vector2(0f, -70f), new Vector2(40f, 40f));
+        var spin = Icon(reload.Transform, "Icon", "Reload", UITheme.Accent, 36f);
+        spin.Rect.Place(Center, Vector2.Zero, new Vector2(36f, 36f));
         var turn = Tween(spin.Object, "Spin", TweenAnimationKind.LocalRotate, new Vector4(0f, 0f, -120f, 0f), 0.3f, autoPlay: true);
         turn.Relative = true;
         turn.Loops = -1;
         turn.LoopType = LoopType.Incremental;
         turn.Ease = Ease.Linear;
-        var label = UIBuild.Text(reload.Transform, "Label", "RELOADING", 20f, UITheme.Accent, Align.Left, new Vector2(150f, 30f));
-        label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(150f, 30f));
-        label.Bold = true;
-        Shadow(label);
         hud.reloadImg = reload;
 
         var paused = UIBuild.Text(root, "Paused", "PAUSED", 56f, UITheme.Text, Align.Center, new Vector2(500f, 80f));
@@ -229,7 +238,7 @@ public static class HudKit
     {
         // Kill feed: the window's experience under the pause button, the lines below it.
         var feedRoot = UIBuild.Rect(root, "Kill Feed", new Vector2(380f, 200f));
-        feedRoot.Place(TopRight, new Vector2(-24f, -78f), new Vector2(380f, 200f));
+        feedRoot.Place(TopRight, new Vector2(-24f, -96f), new Vector2(380f, 200f));
         var feed = feedRoot.Object.AddComponent<KillFeed>();
         var xp = UIBuild.Text(feedRoot.Transform, "XP", "", 40f, feed.enemyKillColor, Align.Right, new Vector2(380f, 50f));
         xp.Rect.Place(TopRight, Vector2.Zero, new Vector2(380f, 50f));
@@ -305,24 +314,24 @@ public static class HudKit
 
         var fire = Round(tps.Transform, "Fire", "Fire1", "Bullet", 132f, new Vector2(-118f, 150f), Key.None, "LMB", UITheme.Accent.WithAlpha(0.5f));
         var aim = Round(tps.Transform, "Fire2-Button", "Fire2", "Crosshair", 92f, new Vector2(-262f, 84f), Key.None, "RMB");
-        var reload = Round(tps.Transform, "Reload", "", "Reload", 72f, new Vector2(-248f, 214f), Key.R, "R");
-        var jump = Round(tps.Transform, "JumpOver", "Jump", "Jump", 84f, new Vector2(-118f, 294f), Key.None, "Space");
-        var scope = Round(tps.Transform, "Scope Aim", "Fire2", "Scope", 72f, new Vector2(-500f, 214f), Key.None, "RMB");
+        var reload = Round(tps.Transform, "Reload", "", "Reload", 72f, new Vector2(-262f, 214f), Key.R, "R");
+        var jump = Round(tps.Transform, "JumpOver", "Jump", "Jump", 84f, new Vector2(-118f, 300f), Key.None, "Space");
+        var scope = Round(tps.Transform, "Scope Aim", "Fire2", "Scope", 72f, new Vector2(-390f, 300f), Key.None, "RMB");
         scope.Object.SetActive(false);
         hud.aimBtn = scope.Object;
 
         var cover = UIBuild.Rect(tps.Transform, "Cover Controls");
         cover.Stretch();
-        var leave = Round(cover.Transform, "Leave Cover", "", "Back", 80f, new Vector2(-378f, 214f), Key.C, "C");
-        var take = Round(cover.Transform, "Take Cover", "", "Shield", 80f, new Vector2(-378f, 214f), Key.C, "C");
+        var leave = Round(cover.Transform, "Leave Cover", "", "Back", 80f, new Vector2(-262f, 330f), Key.C, "C");
+        var take = Round(cover.Transform, "Take Cover", "", "Shield", 80f, new Vector2(-262f, 330f), Key.C, "C");
         leave.Object.SetActive(false);
         take.Object.SetActive(false);
         hud.coverBtns = new SceneObject?[] { leave.Object, take.Object };
         hud.coverUI = new[] { cover.Object };
 
-        var grenade = Ability(tps.Transform, "Grenade", Statics.Instance.grenade, "Grenade", new Vector2(-62f, 410f), Key.G);
-        var medkit = Ability(tps.Transform, "Medkit", Statics.Instance.medkit, "Medkit", new Vector2(-148f, 410f), Key.H);
-        var slowMo = Ability(tps.Transform, "SlowMo", Statics.Instance.slowmo, "Clock", new Vector2(-234f, 410f), Key.T);
+        var grenade = Ability(tps.Transform, "Grenade", Statics.Instance.grenade, "Grenade", new Vector2(-62f, 440f), Key.G);
+        var medkit = Ability(tps.Transform, "Medkit", Statics.Instance.medkit, "Medkit", new Vector2(-148f, 440f), Key.H);
+        var slowMo = Ability(tps.Transform, "SlowMo", Statics.Instance.slowmo, "Clock", new Vector2(-234f, 440f), Key.T);
         medkit.OnAbilityUsed.AddPersistent(hud, nameof(PlayerCanvas.HealPlayer));
         slowMo.OnAbilityUsed.AddPersistent(hud, nameof(PlayerCanvas.PlayerSlowMo));
 
@@ -344,13 +353,15 @@ public static class HudKit
         KeyCap(skip.Transform, "Enter", new Vector2(0f, -34f));
 
         // The gun in the hands and the ammunition warning, beside the slots.
-        var gun = UIBuild.Image(root, "GunIcon", null, Soft, new Vector2(170f, 64f));
+        var gun = UIBuild.Image(root, "GunIcon", null, new Color(1f, 1f, 1f, 0.7f), new Vector2(150f, 50f));
         gun.RaycastTarget = false;
         gun.PreserveAspect = true;
-        gun.Rect.Place(BottomRight, new Vector2(-680f, 62f), new Vector2(170f, 64f));
+        gun.Rect.SetLayout(BottomRight, BottomRight, Center, new Vector2(150f, 50f));
+        gun.Rect.AnchoredPosition = new Vector2(-489f, 188f);
         gun.Object.AddComponent<CurrentGunIcon>();
         var warning = UIBuild.Text(root, "AmmoDetail", "", 24f, new Color(1f, 0.35f, 0.25f), Align.Center, new Vector2(220f, 32f));
-        warning.Rect.Place(BottomRight, new Vector2(-655f, 128f), new Vector2(220f, 32f));
+        warning.Rect.SetLayout(BottomRight, BottomRight, Center, new Vector2(220f, 32f));
+        warning.Rect.AnchoredPosition = new Vector2(-489f, 232f);
         warning.Bold = true;
         Shadow(warning);
         var blink = Tween(warning.Object, "Blink", TweenAnimationKind.Fade, new Vector4(0.3f, 0, 0, 0), 0.4f, autoPlay: true);
@@ -370,7 +381,9 @@ public static class HudKit
         for (int i = 0; i < 2; i++)
         {
             var slotBg = UIBuild.Panel(barRect.Transform, "Slot " + (i + 1), new Color(0.04f, 0.05f, 0.07f, 0.55f), new Vector2(148f, 66f));
-            slotBg.Rect.Place(TopLeft, new Vector2(i * 162f, 0f), new Vector2(148f, 66f));
+            // Centred pivots: the selection marker sits at a slot's local origin.
+            slotBg.Rect.SetLayout(TopLeft, TopLeft, Center, new Vector2(148f, 66f));
+            slotBg.Rect.AnchoredPosition = new Vector2(74f + i * 162f, -33f);
             var button = slotBg.Object.AddComponent<Button>();
             button.TargetGraphic = slotBg;
             button.OnClick.AddPersistent(bar, nameof(WeaponInventory.ChangeDelay), i);
