@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bravo.Content;
 using Bravo.Engine;
 
 namespace Bravo.Bench;
@@ -63,12 +64,12 @@ sealed class ThirtyHumanoids : BenchCase
 
     public override void Setup(EngineHost host)
     {
-        var graph = HumanoidGraphs.Standard();
+        var graph = CharacterGraphs.Standard();
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(0, 1.5f, 30f);
         for (int i = 0; i < 30; i++)
         {
-            var h = HumanoidRig.Build("H" + i, HumanoidLook.Soldier, graph: graph);
+            var h = HumanoidRig.Build("H" + i, CharacterLooks.Soldier, graph: graph);
             h.Transform.Position = new Vector3(i % 6 * 2f, 0, i / 6 * 2f);
             h.AddComponent<BenchAim>().Target = target.Transform;
             h.AddComponent<BenchDriver>().Phase = i * 0.37f;

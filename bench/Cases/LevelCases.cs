@@ -32,6 +32,7 @@ sealed class PooledOneShots : BenchCase
 
     public override void Setup(EngineHost host)
     {
+        Bravo.Content.ContentCatalog.RegisterAll();
         _sound = new SceneObject("Sound").AddComponent<SoundManager>();
         _clip = SoundLibrary.Get("Impact/Metal");
     }

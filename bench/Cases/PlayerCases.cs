@@ -8,8 +8,8 @@ namespace Bravo.Bench;
 /// <summary>
 /// 30 controller humanoids walking in circles on the input's axes over a level floor: input driver, controller
 /// with its ground rays and water probe, health, eleven hit boxes riding the bones, animation hook with hand and
-/// look IK, footsteps, one camera rig and the saved-game holder it reads. The whole frame is timed (physics,
-/// animation, rig), as a level runs it.
+/// look IK, footsteps, one camera rig and the root services (the saved-game holder is what it reads). The
+/// whole frame is timed (physics, animation, rig), as a level runs it.
 /// </summary>
 sealed class ThirtyControllerCharacters : BenchCase
 {
@@ -20,6 +20,7 @@ sealed class ThirtyControllerCharacters : BenchCase
     public override void Setup(EngineHost host)
     {
         ContentCatalog.RegisterAll();
+        RootKit.Services();
         GameLayers.Define();
         var ground = Primitives.Box(new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120), name: "Ground");
         ground.Layer = GameLayers.Ground;
@@ -32,7 +33,6 @@ sealed class ThirtyControllerCharacters : BenchCase
         }
         CharacterKit.CameraRig(first!);
         new SceneObject("Game Manager").AddComponent<GameManager>();
-        new SceneObject("Data").AddComponent<DataHandler>();
         Input.SetAxis("Vertical", 0.5f);
         Input.SetAxis("Horizontal", 0.3f);
         Input.SetAxis("Mouse X", 0.4f);

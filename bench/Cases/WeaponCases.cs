@@ -29,8 +29,7 @@ sealed class TwentyRiflesFiring : BenchCase
         GameLayers.Define();
         var ground = Primitives.Box(new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120), name: "Ground");
         ground.Layer = GameLayers.Ground;
-        var data = new SceneObject("Data").AddComponent<DataHandler>();
-        data.currentSession = GameSession.Multiplayer;
+        RootKit.Services().Holder.currentSession = GameSession.Multiplayer;
         _stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
         LevelEffects.Manager();
 

@@ -26,6 +26,41 @@ public class HostRunTests
         Assert.Equal(3, cam["position"]!.AsArray().Count);
     }
 
+    /// <summary>
+    /// The dump of a scripted run tells what happened in the game: the running session and scene, the level's
+    /// standing, the player's gun and magazine, the healths, and what the interface shows.
+    /// </summary>
+    [Fact]
+    public void A_dump_of_a_scripted_fight_reads_the_game_state()
+    {
+        var dump = Temp("dump.json");
+        var data = Path.GetDirectoryName(dump)!;
+        var script = Path.Combine(data, "fire.txt");
+        File.WriteAllText(script, "0.5 press Fire1\n3 release Fire1\n");
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--scene", "Sandbox", "--frames", "200", "--input", script, "--dump", dump, "--data-dir", data }));
+
+        var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
+        Assert.Equal("Story", (string)root["session"]!);
+        Assert.Equal("Sandbox", (string)root["activeScene"]!);
+        var objects = root["objects"]!.AsArray().Select(o => o!.AsObject()).ToList();
+        JsonObject Named(string name) => objects.Single(o => (string)o["name"]! == name);
+
+        Assert.Equal("playing", (string)Named("Game Manager")["level"]!);
+        var player = Named("Player");
+        Assert.Equal("HK417", (string)player["weapon"]!);
+        Assert.InRange((int)player["ammo"]!, 0, 29);
+        Assert.False((bool)player["dead"]!);
+        // The first dummy stands under the crosshair at the spawn; the others are out of the line of fire.
+        Assert.True((bool)Named("Dummy1")["dead"]!);
+        Assert.Equal(150.0, (double)Named("Dummy2")["health"]!);
+        Assert.False((bool)Named("Dummy2")["dead"]!);
+        Assert.True((bool)Named("PrisitanceCanvas")["visible"]!);
+        var adLabel = objects.Single(o => (string)o["path"]! == "PrisitanceCanvas/AdLoading/Label");
+        Assert.Equal("LOADING AD", (string)adLabel["text"]!);
+        Assert.False((bool)adLabel["visible"]!);
+        Assert.DoesNotContain(objects, o => o["weapon"] != null && (string)o["name"]! != "Player");
+    }
+
     [Theory]
     [InlineData("--frames", "ten")]
     [InlineData("--bogus")]

@@ -2,7 +2,10 @@ using Bravo.Game;
 
 namespace Bravo.Content;
 
-/// <summary>The animator graph of the humanoids built on the character controller.</summary>
+/// <summary>
+/// The animator graphs of the game's characters: the humanoids on the character controller, the common moves
+/// that demos and benchmarks show, zombies and animals.
+/// </summary>
 public static class CharacterGraphs
 {
     public const int BaseLayer = 0, HoldLayer = 1, ActionLayer = 2;
@@ -40,10 +43,10 @@ public static class CharacterGraphs
         baseLayer.AddState("GetUp", C("GetUp")).ExitTo("Locomotion", 0.95f, 0.2f);
         baseLayer.DefaultState = "Locomotion";
 
-        var hold = g.AddLayer("Hold", 1f, mask: HumanoidGraphs.UpperBody);
+        var hold = g.AddLayer("Hold", 1f, mask: HumanoidRig.UpperBody);
         hold.AddState("Hold", C("HoldRifle"));
 
-        var action = g.AddLayer("Action", 1f, mask: HumanoidGraphs.UpperBody);
+        var action = g.AddLayer("Action", 1f, mask: HumanoidRig.UpperBody);
         action.AddState("Empty", (Motion?)null);
         foreach (var kind in Enum.GetNames<WeaponType>())
         {
@@ -52,6 +55,105 @@ public static class CharacterGraphs
         }
         action.AddState(WeaponManager.GrenadeState, C("Throw")).ExitTo("Empty", 0.95f, 0.2f);
         action.DefaultState = "Empty";
+        return g;
+    }
+
+    /// <summary>
+    /// Four layers. "Base": a 2D locomotion blend on "X" (sideways) and "Y" (forward, 2 = run), a crouched
+    /// blend while "Crouch" is set, air and landing on "OnGround", and the states "Jump", "Stun0".."Stun3",
+    /// "Death0".."Death6", "GetUp", "Climb0".."Climb2", "Vault". "Aim" (upper body, IK pass): "Rifle" or
+    /// "Pistol", weighted by the caller. "Action" (upper body): "Empty", "Reload", "Equip", "Throw", each
+    /// returning to "Empty". "Flinch" (additive): "Empty" and "Hit" (trigger "Hit").
+    /// </summary>
+    public static AnimGraph Standard()
+    {
+        AnimationClip C(string n) => HumanoidClips.Require(n);
+        var g = new AnimGraph("Standard Humanoid")
+            .Float("X").Float("Y").Bool("Crouch").Bool("OnGround", true).Trigger("Hit").Trigger("Jump");
+
+        var baseLayer = g.AddLayer("Base");
+        var move = new Blend2D("X", "Y")
+            .Add(0, 0, C("Idle")).Add(0, 1, C("Walk")).Add(0, 2, C("Run")).Add(0, -1, C("WalkBack"))
+            .Add(1, 0, C("StrafeRight")).Add(-1, 0, C("StrafeLeft"));
+        var loco = baseLayer.AddState("Locomotion", move);
+        var crouch = baseLayer.AddState("Crouch", new Blend1D("Y").Add(0, C("CrouchIdle")).Add(1, C("CrouchWalk")));
+        var air = baseLayer.AddState("Air", C("Air"));
+        var land = baseLayer.AddState("Land", C("Land"));
+        var jump = baseLayer.AddState("Jump", C("Jump"));
+        loco.TransitionTo("Crouch", 0.25f).When("Crouch", ConditionMode.If);
+        crouch.TransitionTo("Locomotion", 0.25f).When("Crouch", ConditionMode.IfNot);
+        loco.TransitionTo("Air", 0.2f).When("OnGround", ConditionMode.IfNot);
+        crouch.TransitionTo("Air", 0.2f).When("OnGround", ConditionMode.IfNot);
+        baseLayer.AnyTo("Jump", 0.1f).When("Jump", ConditionMode.If);
+        jump.ExitTo("Air", 0.9f, 0.15f);
+        air.TransitionTo("Land", 0.08f).When("OnGround", ConditionMode.If);
+        land.ExitTo("Locomotion", 0.7f, 0.2f);
+        for (int i = 0; i < 4; i++) baseLayer.AddState("Stun" + i, C("Stun" + i)).ExitTo("Locomotion", 0.9f, 0.2f);
+        for (int i = 0; i < 7; i++) baseLayer.AddState("Death" + i, C("Death" + i));
+        baseLayer.AddState("GetUp", C("GetUp")).ExitTo("Locomotion", 0.95f, 0.2f);
+        for (int i = 0; i < 3; i++) baseLayer.AddState("Climb" + i, C("Climb" + i)).ExitTo("Locomotion", 0.95f, 0.2f);
+        baseLayer.AddState("Vault", C("Vault")).ExitTo("Locomotion", 0.95f, 0.15f);
+        baseLayer.DefaultState = "Locomotion";
+
+        var aim = g.AddLayer("Aim", 0f, mask: HumanoidRig.UpperBody, ikPass: true);
+        aim.AddState("Rifle", C("AimRifle"));
+        aim.AddState("Pistol", C("AimPistol"));
+        aim.AddState("Hold", C("HoldRifle"));
+
+        var action = g.AddLayer("Action", 1f, mask: HumanoidRig.UpperBody);
+        action.AddState("Empty", (Motion?)null);
+        action.AddState("Reload", C("Reload")).ExitTo("Empty", 0.95f, 0.2f);
+        action.AddState("Equip", C("Equip")).ExitTo("Empty", 0.95f, 0.15f);
+        action.AddState("Throw", C("Throw")).ExitTo("Empty", 0.95f, 0.2f);
+
+        var flinch = g.AddLayer("Flinch", 1f, LayerBlend.Additive, HumanoidRig.UpperBody);
+        flinch.AddState("Empty", (Motion?)null);
+        flinch.AddState("Hit", C("Stun0"), speed: 1.6f).ExitTo("Empty", 0.6f, 0.2f);
+        flinch.AnyTo("Hit", 0.05f).When("Hit", ConditionMode.If).CanTransitionToSelf = true;
+        return g;
+    }
+
+    /// <summary>
+    /// Zombies: "Base" with "Locomotion" (a blend on "MoveAmount": idle, walk, run), "Melee0".."Melee2",
+    /// "Explode", "Roar" and "Death"; the walk kind comes from "WalkType" (even: upright, odd: limping).
+    /// </summary>
+    public static AnimGraph Zombie()
+    {
+        AnimationClip C(string n) => HumanoidClips.Require(n);
+        var g = new AnimGraph("Zombie").Float("MoveAmount").Float("WalkType").Float("RunType");
+        var l = g.AddLayer("Base");
+        var walk = new Blend1D("MoveAmount").Add(0, C("ZombieIdle")).Add(0.5f, C("ZombieWalk")).Add(1.2f, C("ZombieRun"));
+        var limp = new Blend1D("MoveAmount").Add(0, C("ZombieIdle")).Add(0.5f, C("ZombieWalkLimp")).Add(1.2f, C("ZombieRun"));
+        var upright = l.AddState("Locomotion", walk);
+        var limping = l.AddState("LocomotionLimp", limp);
+        g.Float("Limp");
+        upright.TransitionTo("LocomotionLimp", 0.3f).When("Limp", ConditionMode.Greater, 0.5f);
+        limping.TransitionTo("Locomotion", 0.3f).When("Limp", ConditionMode.Less, 0.5f);
+        for (int i = 0; i < 3; i++) l.AddState("Melee" + i, C("ZombieAttack" + i)).ExitTo("Locomotion", 0.92f, 0.2f);
+        l.AddState("Explode", C("ZombieExplode"));
+        l.AddState("Roar", C("ZombieRoar")).ExitTo("Locomotion", 0.95f, 0.25f);
+        l.AddState("Death", C("ZombieDeath"));
+        l.DefaultState = "Locomotion";
+        return g;
+    }
+
+    /// <summary>Animals: "Locomotion" (blend on "MoveAmount" in metres per second), "Rest" while "Resting", "Swim" while "OnWater", "Attack", "Stun", "Death".</summary>
+    public static AnimGraph Quadruped()
+    {
+        AnimationClip C(string n) => QuadrupedClips.Get(n)!;
+        var g = new AnimGraph("Quadruped").Float("MoveAmount").Bool("Resting").Bool("OnWater");
+        var l = g.AddLayer("Base");
+        var loco = l.AddState("Locomotion", new Blend1D("MoveAmount").Add(0, C("Idle")).Add(1.2f, C("Walk")).Add(6f, C("Run")));
+        var rest = l.AddState("Rest", C("Rest"));
+        var swim = l.AddState("Swim", C("Swim"));
+        loco.TransitionTo("Rest", 0.6f).When("Resting", ConditionMode.If);
+        rest.TransitionTo("Locomotion", 0.6f).When("Resting", ConditionMode.IfNot);
+        loco.TransitionTo("Swim", 0.3f).When("OnWater", ConditionMode.If);
+        swim.TransitionTo("Locomotion", 0.3f).When("OnWater", ConditionMode.IfNot);
+        l.AddState("Attack", C("Attack")).ExitTo("Locomotion", 0.9f, 0.15f);
+        l.AddState("Stun", C("Stun")).ExitTo("Locomotion", 0.9f, 0.2f);
+        l.AddState("Death", C("Death"));
+        l.DefaultState = "Locomotion";
         return g;
     }
 }

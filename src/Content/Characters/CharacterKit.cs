@@ -23,15 +23,9 @@ public static class CharacterKit
 
     public static void Register()
     {
-        Assets.RegisterTemplate(PlayerModelPath, () => Model("Player Model", PlayerLook, GameLayers.PlayerHitbox, severableHead: false, rifle: false));
-        Assets.RegisterTemplate(SoldierModelPath, () => Model("Soldier Model", HumanoidLook.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true));
+        Assets.RegisterTemplate(PlayerModelPath, () => Model("Player Model", CharacterLooks.Player, GameLayers.PlayerHitbox, severableHead: false, rifle: false));
+        Assets.RegisterTemplate(SoldierModelPath, () => Model("Soldier Model", CharacterLooks.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true));
     }
-
-    public static HumanoidLook PlayerLook => new()
-    {
-        Shirt = new Color(0.24f, 0.33f, 0.42f), Sleeves = new Color(0.22f, 0.3f, 0.38f), Pants = new Color(0.2f, 0.22f, 0.24f),
-        Gear = new Color(0.18f, 0.2f, 0.2f), Vest = true,
-    };
 
     // =====================================================================
     // Models
@@ -262,7 +256,7 @@ public static class CharacterKit
     /// </summary>
     public static TrainingDummy Dummy(string name, Vector3 position, float yaw, bool ragdoll, float health = 150f)
     {
-        var model = Model(name, HumanoidLook.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true, graph: CharacterGraphs.Controller(), active: false);
+        var model = Model(name, CharacterLooks.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true, graph: CharacterGraphs.Controller(), active: false);
         model.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         var capsule = model.AddComponent<CapsuleCollider>();
         capsule.Radius = BodyRadius;

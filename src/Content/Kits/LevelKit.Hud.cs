@@ -3,9 +3,9 @@ namespace Bravo.Content;
 public static partial class LevelKit
 {
     /// <summary>
-    /// The campaign HUD for a level: a copy of the HUD template bound to the player's character (the first
-    /// character of the loaded scenes when none is given), whose grenade button throws with the player's
-    /// weapon manager.
+    /// The campaign HUD for a level, a root canvas named <see cref="HudAnchorName"/>: a copy of the HUD template
+    /// bound to the player's character (the first character of the loaded scenes when none is given), whose
+    /// grenade button throws with the player's weapon manager.
     /// </summary>
     public static PlayerCanvas Hud(CharacterController? player = null)
     {

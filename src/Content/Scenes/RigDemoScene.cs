@@ -38,13 +38,13 @@ public static class RigDemoScene
         tr.Material = new Material(new Color(0.9f, 0.2f, 0.15f), "Target");
         target.Transform.LocalScale = new Vector3(0.3f);
 
-        var graph = HumanoidGraphs.Standard();
+        var graph = CharacterGraphs.Standard();
 
-        var idle = HumanoidRig.Build("Idle", HumanoidLook.Civilian, graph: graph);
+        var idle = HumanoidRig.Build("Idle", CharacterLooks.Civilian, graph: graph);
         idle.Transform.Position = new Vector3(-1.6f, 0, 0);
         idle.Transform.Rotation = MathX.Euler(0, 200, 0);
 
-        var aimer = HumanoidRig.Build("Aiming", HumanoidLook.Soldier, graph: graph);
+        var aimer = HumanoidRig.Build("Aiming", CharacterLooks.Soldier, graph: graph);
         aimer.Transform.Position = new Vector3(0, 0, 0);
         aimer.Transform.Rotation = MathX.Euler(0, 210, 0);
         var rifle = DemoProps.Rifle(aimer.Transform.FindDeep(HumanoidRig.WeaponHolder)!);
@@ -52,22 +52,22 @@ public static class RigDemoScene
         aim.Target = target.Transform;
         aim.Muzzle = rifle.Transform.Find("Muzzle");
 
-        var runner = HumanoidRig.Build("Running", HumanoidLook.Enemy, graph: graph);
+        var runner = HumanoidRig.Build("Running", CharacterLooks.Enemy, graph: graph);
         runner.Transform.Position = new Vector3(1.6f, 0, 0);
         runner.Transform.Rotation = MathX.Euler(0, 110, 0);
         runner.AddComponent<DemoParams>().Set("Y", 2f);
 
-        var zombie = HumanoidRig.Build("Zombie", HumanoidLook.Zombie, graph: HumanoidGraphs.Zombie());
+        var zombie = HumanoidRig.Build("Zombie", CharacterLooks.Zombie, graph: CharacterGraphs.Zombie());
         zombie.Transform.Position = new Vector3(-2.2f, 0, 3.2f);
         zombie.Transform.Rotation = MathX.Euler(0, 160, 0);
         zombie.AddComponent<DemoParams>().Set("MoveAmount", 0.5f);
 
-        var dog = QuadrupedRig.Build("Dog", QuadrupedLook.Dog, graph: HumanoidGraphs.Quadruped());
+        var dog = QuadrupedRig.Build("Dog", CharacterLooks.Dog, graph: CharacterGraphs.Quadruped());
         dog.Transform.Position = new Vector3(2.4f, 0, 3f);
         dog.Transform.Rotation = MathX.Euler(0, 250, 0);
         dog.AddComponent<DemoParams>().Set("MoveAmount", 1.2f);
 
-        var limp = HumanoidRig.Build("Limp", HumanoidLook.Enemy, graph: graph);
+        var limp = HumanoidRig.Build("Limp", CharacterLooks.Enemy, graph: graph);
         limp.Transform.Position = new Vector3(-0.8f, 0, 1.2f);
         limp.Transform.Rotation = MathX.Euler(0, 150, 0);
         limp.AddComponent<Ragdoll>();

@@ -4,12 +4,12 @@ using static Bravo.Content.SceneKit;
 namespace Bravo.Content;
 
 /// <summary>
-/// A plain level to build combat on: lit ground with cover boxes and a wading pool, the level controller, the
-/// time and sound controllers, one quest with a spawn point, the player on the character controller with its
-/// camera rig, and the shooting range: numbered dummies, steel poppers, surfaces
-/// that answer shots differently, the HUD and the keyboard's weapon switch.
-/// Opened on its own (without the persistent root scene) it brings the services a level needs and runs as
-/// the first campaign level.
+/// A plain level to build combat on: lit ground with cover boxes and a wading pool, what every campaign level
+/// has (one quest with its spawn point, the player with its camera rig, the level controller, time and sound
+/// controllers, statistics, the HUD, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
+/// that answer shots differently.
+/// Opened on its own (without the persistent root scene) it brings the root services and runs as a campaign
+/// level.
 /// </summary>
 public static class SandboxScene
 {
@@ -30,7 +30,7 @@ public static class SandboxScene
         RenderSettings.FogColor = new Color(0.7f, 0.74f, 0.8f);
         RenderSettings.FogDensity = 0.01f;
 
-        if (DataHandler.Instance == null) BuildServices();
+        LevelKit.Standalone();
 
         Sun(new Color(1f, 0.96f, 0.88f), 1.15f, 48f, -30f);
         LevelEffects.Sandbox();
@@ -59,17 +59,6 @@ public static class SandboxScene
         var pool = Solid("Pool", new Vector3(11, 0.35f, -4), new Vector3(6, 0.7f, 6), new Color(0.22f, 0.42f, 0.55f), surface: materials?.Get(5));
         pool.Layer = GameLayers.Water;
 
-        var spawn = new SceneObject("Spawn Point");
-        spawn.Transform.Position = SpawnPosition;
-        var quests = new SceneObject("Quests").AddComponent<QuestManager>();
-        var quest = new SceneObject("Quest", quests.Transform).AddComponent<Quest>();
-        quest.spawnPoint = spawn.Transform;
-        quests.quest = new Quest?[] { quest };
-        quests.currentQuest = quest;
-
-        var controller = CharacterKit.Player(SpawnPosition);
-        CharacterKit.CameraRig(controller);
-
         // The range: dummies that fall by animation or go limp, one behind thin planks and one behind glass
         // (shots go through both), and steel poppers by the far wall.
         CharacterKit.Dummy("Dummy1", FirstDummyPosition, 180f, ragdoll: false);
@@ -79,17 +68,7 @@ public static class SandboxScene
         CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false);
         for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
 
-        LevelKit.Hud(controller);
-        new SceneObject("Weapon Switch").AddComponent<KeyboardWeaponSwitch>();
-
-        var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
-        stats.health = controller.GetComponent<CharacterHealth>();
-
-        LevelAudio.Configure(new SceneObject("Time Manager").AddComponent<TimeManager>());
-        if (SoundManager.Instance == null) LevelAudio.Configure(new SceneObject("Sound Manager").AddComponent<SoundManager>());
-
-        new SceneObject("Game Manager").AddComponent<GameManager>();
-        Input.MouseLook = true;
+        LevelKit.Campaign(SpawnPosition);
     }
 
     /// <summary>A box that bullets and bodies meet: the block with a collider of its size and surface.</summary>
@@ -98,26 +77,5 @@ public static class SandboxScene
         var o = Block(name, pos, size, color, yaw);
         o.AddComponent<BoxCollider>().SharedMaterial = surface;
         return o;
-    }
-
-    /// <summary>What the persistent root scene provides: the saved game, configuration and analytics, ads, the overlay and the scene switcher.</summary>
-    static void BuildServices()
-    {
-        var services = new SceneObject("Sandbox Services");
-        services.AddComponent<DataHandler>();
-        services.AddComponent<SandboxSession>();
-        services.AddComponent<FirebaseManager>();
-        services.AddComponent<CustomSceneManager>();
-        new SceneObject("Ads").AddComponent<AdsPluginScript>();
-        new SceneObject("Overlay").AddComponent<PrisitanceCanvas>();
-    }
-}
-
-/// <summary>Runs the sandbox as a campaign level when nothing chose a session (the scene was opened directly).</summary>
-public sealed class SandboxSession : Component
-{
-    protected override void OnCreate()
-    {
-        if (DataHandler.Instance is { currentSession: GameSession.Loading } holder) holder.currentSession = GameSession.Story;
     }
 }

@@ -1,14 +1,13 @@
 namespace Bravo.Content;
 
 /// <summary>
-/// The pictures and sounds the HUD and the registries name: medal icons, a side-view silhouette of every
-/// player gun ("UI/Weapons/ID" and its "_silhouette"), the cinematic borders, and the kill, objective and
-/// medal sounds. Pictures are drawn white so each image tints them.
+/// The pictures the HUD and the registries name: medal icons, a side-view silhouette of every
+/// player gun ("UI/Weapons/ID" and its "_silhouette") and the cinematic borders. Pictures are drawn white so
+/// each image tints them.
 /// </summary>
 public static class HudArt
 {
     public const string FilmBordersPath = "UI/FilmBorders";
-    public const string MedalSoundPath = "Audio/UI/medal";
     public const int GunWidth = 256, GunHeight = 96;
 
     public static void Register()
@@ -23,31 +22,9 @@ public static class HudArt
             Assets.Register("UI/Weapons/" + id + "_silhouette", () => GunSprite(c, id + "_silhouette"));
         }
         Assets.Register(FilmBordersPath, FilmBorders);
-
-        SoundLibrary.Register("UI/Kill", s => Chime(s, "UI/Kill", new[] { 1480f, 1975f }, 0.045f, 0.18f));
-        SoundLibrary.Register("UI/Objective", s => Chime(s, "UI/Objective", new[] { 659f, 880f, 1319f }, 0.08f, 0.45f));
-        SoundLibrary.Register("UI/Medal", s => Chime(s, "UI/Medal", new[] { 784f, 1175f, 1568f }, 0.06f, 0.4f));
-        Sound("Audio/UI/kill", "UI/Kill");
-        Sound("Audio/UI/objective_update", "UI/Objective");
-        Sound(MedalSoundPath, "UI/Medal");
     }
 
     static void Alias(string path, string sprite) => Assets.Register(path, () => Sprites.Get(sprite)!);
-
-    /// <summary>Rising notes, each a soft bell.</summary>
-    static SoundClip Chime(Synth s, string name, float[] notes, float step, float length)
-    {
-        var b = s.Buffer(length + notes.Length * step);
-        for (int i = 0; i < notes.Length; i++)
-        {
-            float f = notes[i];
-            var n = s.Tone(length, _ => f, t => Synth.AttackDecay(t, 0.004f, length * 0.35f), p => 0.7f * Synth.Sine(p) + 0.3f * Synth.Triangle(p * 2f));
-            Synth.Mix(b, n, 0.6f, (int)(i * step * s.Rate));
-        }
-        return s.Clip(name, b, 0.55f);
-    }
-
-    static void Sound(string path, string recipe) => Assets.Register(path, () => SoundLibrary.Require(recipe));
 
     /// <summary>Black bands over the top and bottom tenth of whatever it is stretched over.</summary>
     static Sprite FilmBorders()

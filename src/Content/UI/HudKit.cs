@@ -36,7 +36,7 @@ public static class HudKit
 
     static SceneObject BuildHud()
     {
-        var canvas = UIBuild.Canvas("HUD", SortOrder);
+        var canvas = UIBuild.Canvas(LevelKit.HudAnchorName, SortOrder);
         var root = canvas.Transform;
         var hud = canvas.Object.AddComponent<PlayerCanvas>();
         hud.canvas = canvas;
@@ -546,7 +546,7 @@ public static class HudKit
         medal.icon = icon;
         medal.title = title;
         var sound = root.Object.AddComponent<SoundSource>();
-        sound.Clip = Assets.Load<SoundClip>(HudArt.MedalSoundPath);
+        sound.Clip = Assets.Load<SoundClip>(GameSounds.MedalSound);
         sound.PlayOnEnable = true;
         sound.Volume = 0.6f;
         return root.Object;

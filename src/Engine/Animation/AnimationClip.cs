@@ -138,6 +138,23 @@ public sealed class ClipBuilder
 
     public ClipBuilder(string name, float length, bool loop = false) { _clip = new AnimationClip(name, length, loop); }
 
+    /// <summary>
+    /// The same pose seen in a mirror, for rigs that name their sides "Left…" and "Right…": the sides swap and
+    /// turns and spreads change sign. A cycle's second half is usually its first half mirrored.
+    /// </summary>
+    public static (string bone, Vector3 angles)[] Mirror((string bone, Vector3 angles)[] pose)
+    {
+        var r = new (string, Vector3)[pose.Length];
+        for (int i = 0; i < pose.Length; i++)
+        {
+            var (bone, a) = pose[i];
+            string m = bone.StartsWith("Left", StringComparison.Ordinal) ? "Right" + bone[4..]
+                : bone.StartsWith("Right", StringComparison.Ordinal) ? "Left" + bone[5..] : bone;
+            r[i] = (m, new Vector3(a.X, -a.Y, -a.Z));
+        }
+        return r;
+    }
+
     public float Length => _clip.Length;
 
     /// <summary>Angles (degrees) of some bones at a time given as a fraction of the clip's length.</summary>

@@ -38,23 +38,6 @@ public sealed class HumanoidLook
         RigPartKind.Gloves => Gloves,
         _ => Gear,
     };
-
-    public static HumanoidLook Soldier => new() { Helmet = true, Vest = true };
-    public static HumanoidLook Enemy => new()
-    {
-        Shirt = new Color(0.45f, 0.2f, 0.18f), Sleeves = new Color(0.4f, 0.18f, 0.16f), Pants = new Color(0.22f, 0.2f, 0.2f),
-        Gear = new Color(0.15f, 0.15f, 0.15f), Helmet = true, Vest = true,
-    };
-    public static HumanoidLook Civilian => new()
-    {
-        Shirt = new Color(0.75f, 0.72f, 0.6f), Sleeves = new Color(0.75f, 0.72f, 0.6f), Pants = new Color(0.25f, 0.3f, 0.45f),
-        Hair = new Color(0.35f, 0.22f, 0.12f),
-    };
-    public static HumanoidLook Zombie => new()
-    {
-        Skin = new Color(0.5f, 0.6f, 0.45f), Hair = new Color(0.2f, 0.2f, 0.15f), Shirt = new Color(0.4f, 0.35f, 0.3f),
-        Sleeves = new Color(0.5f, 0.6f, 0.45f), Pants = new Color(0.3f, 0.28f, 0.3f), Gloves = new Color(0.5f, 0.6f, 0.45f),
-    };
 }
 
 /// <summary>
@@ -68,6 +51,14 @@ public static class HumanoidRig
 {
     public const string AimPivot = "AimPivot";
     public const string WeaponHolder = "WeaponHolder";
+
+    /// <summary>Bones above the hips: what upper-body layers may move.</summary>
+    public static readonly string[] UpperBody =
+    {
+        "Spine", "Chest", "Neck", "Head",
+        "LeftShoulder", "LeftUpperArm", "LeftLowerArm", "LeftHand",
+        "RightShoulder", "RightUpperArm", "RightLowerArm", "RightHand",
+    };
 
     /// <summary>Bone lengths and offsets of the rig (metres), shared by the clips that assume them.</summary>
     public static class Size

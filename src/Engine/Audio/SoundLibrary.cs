@@ -1,10 +1,9 @@
 namespace Bravo.Engine;
 
 /// <summary>
-/// Sounds made by code from named recipes the first time they are asked for: guns per weapon kind, reloads,
-/// impacts and footsteps per surface, explosions, voices, interface sounds and music loops per mood.
-/// A name ending in "/N" asks for variant N of a recipe (another take of the same sound). Games may add
-/// recipes of their own. Clips are shared by every world of the process.
+/// Sounds made by code from named recipes the first time they are asked for. The engine ships no recipes:
+/// the game registers its own. A name ending in "/N" asks for variant N of a recipe (another take of the
+/// same sound, from a differently seeded synth). Clips are shared by every world of the process.
 /// </summary>
 public static class SoundLibrary
 {
@@ -13,69 +12,16 @@ public static class SoundLibrary
     static readonly Dictionary<string, SoundClip> Cache = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Func<Synth, SoundClip>> Recipes = new(StringComparer.Ordinal);
 
-    /// <summary>Gun recipes exist for these weapon kinds ("Gun/" + kind).</summary>
-    public static readonly string[] GunKinds = { "AssultRifle", "HandGun", "Bazoka", "HandGunShield", "MiniGun", "Shotgun", "Revolver", "Sniper" };
-    /// <summary>Impact and footstep recipes exist for these surfaces ("Impact/" or "Footstep/" + surface).</summary>
-    public static readonly string[] Surfaces = { "Concrete", "Dirt", "Grass", "Metal", "Wood", "Water", "Sand", "Flesh", "Glass" };
-    public static readonly string[] Moods = { "Menu", "Calm", "Tension", "Combat", "Zombie", "Victory", "Defeat", "Loading" };
-
-    static SoundLibrary()
-    {
-        foreach (var kind in GunKinds) Recipes["Gun/" + kind] = s => SoundRecipes.Gun(s, kind);
-        foreach (var surface in Surfaces)
-        {
-            Recipes["Impact/" + surface] = s => SoundRecipes.Impact(s, surface);
-            Recipes["Footstep/" + surface] = s => SoundRecipes.Footstep(s, surface);
-        }
-        foreach (var mood in Moods) Recipes["Music/" + mood] = s => SoundRecipes.Music(s, mood);
-        Recipes["Reload"] = SoundRecipes.Reload;
-        Recipes["Reload/Shotgun"] = s => SoundRecipes.ShellReload(s);
-        Recipes["Empty"] = s => SoundRecipes.Click(s, "Empty", 0.5f);
-        Recipes["Equip"] = SoundRecipes.Equip;
-        Recipes["Explosion"] = s => SoundRecipes.Explosion(s, 1f);
-        Recipes["Explosion/Small"] = s => SoundRecipes.Explosion(s, 0.55f);
-        Recipes["GrenadePin"] = s => SoundRecipes.Click(s, "GrenadePin", 0.35f);
-        Recipes["Land"] = SoundRecipes.Land;
-        Recipes["Jump"] = SoundRecipes.Jump;
-        Recipes["Whoosh"] = SoundRecipes.Whoosh;
-        Recipes["SlowMo/In"] = SoundRecipes.SlowIn;
-        Recipes["SlowMo/Out"] = SoundRecipes.SlowOut;
-        Recipes["Heartbeat"] = SoundRecipes.Heartbeat;
-        Recipes["UI/Click"] = s => SoundRecipes.Beep(s, "UI/Click", 1250f, 0.06f, 0.5f);
-        Recipes["UI/Back"] = s => SoundRecipes.Sweep(s, "UI/Back", 1000f, 650f, 0.09f);
-        Recipes["UI/Open"] = s => SoundRecipes.Sweep(s, "UI/Open", 700f, 1100f, 0.1f);
-        Recipes["UI/Coin"] = s => SoundRecipes.Arpeggio(s, "UI/Coin", new[] { 988f, 1319f }, 0.07f, 0.25f);
-        Recipes["UI/Error"] = s => SoundRecipes.Buzz(s, "UI/Error", 170f, 0.3f);
-        Recipes["UI/Reward"] = s => SoundRecipes.Arpeggio(s, "UI/Reward", new[] { 523f, 659f, 784f, 1047f }, 0.09f, 0.6f);
-        Recipes["UI/LevelUp"] = s => SoundRecipes.Arpeggio(s, "UI/LevelUp", new[] { 392f, 523f, 659f, 784f, 1047f, 1319f }, 0.08f, 1.2f);
-        Recipes["UI/Spin"] = s => SoundRecipes.Beep(s, "UI/Spin", 2200f, 0.025f, 0.3f);
-        Recipes["Countdown/Tick"] = s => SoundRecipes.Beep(s, "Countdown/Tick", 880f, 0.14f, 0.6f);
-        Recipes["Countdown/Go"] = s => SoundRecipes.Beep(s, "Countdown/Go", 1320f, 0.45f, 0.7f);
-        Recipes["Zombie/Growl"] = s => SoundRecipes.Growl(s, "Zombie/Growl", 1.3f, 85f, 0.55f);
-        Recipes["Zombie/Attack"] = s => SoundRecipes.Growl(s, "Zombie/Attack", 0.6f, 120f, 0.8f);
-        Recipes["Zombie/Death"] = s => SoundRecipes.Groan(s, "Zombie/Death", 1.2f, 110f, 55f);
-        Recipes["Zombie/Roar"] = s => SoundRecipes.Growl(s, "Zombie/Roar", 2f, 65f, 1f);
-        Recipes["Animal/Bark"] = SoundRecipes.Bark;
-        Recipes["Animal/Growl"] = s => SoundRecipes.Growl(s, "Animal/Growl", 0.9f, 140f, 0.5f);
-        Recipes["Animal/Whine"] = s => SoundRecipes.Sweep(s, "Animal/Whine", 900f, 600f, 0.5f);
-        Recipes["Voice/Hurt"] = s => SoundRecipes.Groan(s, "Voice/Hurt", 0.3f, 160f, 130f);
-        Recipes["Voice/Death"] = s => SoundRecipes.Groan(s, "Voice/Death", 0.9f, 150f, 90f);
-        Recipes["Voice/Shout"] = s => SoundRecipes.Groan(s, "Voice/Shout", 0.45f, 210f, 190f);
-        Recipes["Helicopter"] = SoundRecipes.Helicopter;
-        Recipes["Engine"] = SoundRecipes.Engine;
-        Recipes["Alarm"] = SoundRecipes.Alarm;
-        Recipes["Ambience/Wind"] = SoundRecipes.Wind;
-        Recipes["Ambience/Rain"] = SoundRecipes.Rain;
-        Recipes["NightVision/On"] = s => SoundRecipes.Sweep(s, "NightVision/On", 400f, 2400f, 0.35f);
-        Recipes["NightVision/Off"] = s => SoundRecipes.Sweep(s, "NightVision/Off", 2400f, 300f, 0.25f);
-    }
-
     public static IReadOnlyCollection<string> Names { get { lock (Cache) return Recipes.Keys.ToArray(); } }
 
-    /// <summary>Adds (or replaces) a recipe; the synth passed in is seeded by the requested name.</summary>
+    /// <summary>Adds (or replaces) a recipe; the synth passed in is seeded by the requested name. Takes made by a replaced recipe are made again.</summary>
     public static void Register(string name, Func<Synth, SoundClip> recipe)
     {
-        lock (Cache) { Recipes[name] = recipe; Cache.Remove(name); }
+        lock (Cache)
+        {
+            Recipes[name] = recipe;
+            foreach (var made in Cache.Keys.Where(k => BaseName(k, out _) == name).ToArray()) Cache.Remove(made);
+        }
     }
 
     public static bool Has(string name)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Bravo.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Bravo.Engine;
@@ -40,6 +41,12 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Extra top-level sections of the --dump snapshot, by name.</summary>
     public static readonly Dictionary<string, Func<JsonNode?>> DumpSections = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Extra fields of each object's entry in the --dump snapshot, by contributor name: each is handed every
+    /// object with its entry and adds the fields it knows for it (a game adds its own state this way).
+    /// </summary>
+    public static readonly Dictionary<string, Action<SceneObject, JsonObject>> DumpFields = new(StringComparer.Ordinal);
 
     public EngineHost(HostOptions options)
     {
@@ -200,7 +207,7 @@ public sealed class EngineHost : IDisposable
             var p = o.Transform.Position;
             var comps = new JsonArray();
             foreach (var c in o.Components) if (!c.IsDestroyed) comps.Add(c.GetType().Name);
-            objects.Add(new JsonObject
+            var entry = new JsonObject
             {
                 ["name"] = o.Name,
                 ["path"] = o.Transform.Path,
@@ -209,7 +216,14 @@ public sealed class EngineHost : IDisposable
                 ["active"] = o.ActiveInHierarchy,
                 ["position"] = new JsonArray(Round(p.X), Round(p.Y), Round(p.Z)),
                 ["components"] = comps,
-            });
+            };
+            AddInterfaceFields(o, entry);
+            foreach (var (name, fields) in DumpFields)
+            {
+                try { fields(o, entry); }
+                catch (Exception ex) { Log.Once("dump.fields." + name, $"Dump fields \"{name}\" failed on '{o.Transform.Path}': {ex.Message}", LogLevel.Error); }
+            }
+            objects.Add(entry);
         }
         var scenes = new JsonArray();
         foreach (var s in World.LoadedScenes) scenes.Add(s.Name);
@@ -218,6 +232,7 @@ public sealed class EngineHost : IDisposable
             ["frame"] = World.Frames,
             ["time"] = Round(Clock.Time),
             ["scenes"] = scenes,
+            ["activeScene"] = World.ActiveScene?.Name,
             ["objects"] = objects,
         };
         foreach (var (name, section) in DumpSections)
@@ -228,6 +243,13 @@ public sealed class EngineHost : IDisposable
         return root;
 
         static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 4) : 0;
+    }
+
+    /// <summary>What a UI object showed in the latest drawn frame, and the text a UI text shows (without its rich-text tags).</summary>
+    static void AddInterfaceFields(SceneObject o, JsonObject entry)
+    {
+        if (o.GetComponent<UIRect>() is { } rect) entry["visible"] = rect.Shown;
+        if (o.GetComponent<Text>() is { } text) entry["text"] = text.RichText ? RichText.Strip(text.Value) : text.Value;
     }
 
     public void WriteDump(string path)

@@ -214,7 +214,8 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Unregister(Rigidbody rb)
     {
         if (rb.Registered != this) return;
-        foreach (var c in rb.Colliders.ToArray()) Detach(c);
+        using (var colliders = new Snapshot<Collider>(rb.Colliders))
+            for (int i = 0; i < colliders.Count; i++) Detach(colliders[i]);
         rb.Colliders.Clear();
         rb.KeepState();
         if (rb.Body != null && !_disposed) J.Remove(rb.Body);

@@ -38,6 +38,16 @@ public sealed class UIRect : Component
     [NonSerialized] internal bool HasClip;
     [NonSerialized] internal Rect Clip;
     [NonSerialized] internal int DrivenFrame = -1;
+    /// <summary>The UI system's draw pass in which this rectangle last showed (0: never).</summary>
+    [NonSerialized] internal int ShownInDraw;
+
+    /// <summary>
+    /// The rectangle showed in the latest drawn frame: its canvas drew, no canvas group above it faded it out,
+    /// a mask above it left some of it in view, and its own graphic (when it has one) was drawn.
+    /// </summary>
+    public bool Shown => ShownInDraw > 0 && ShownInDraw == UISystem.Of(Object.World).DrawPasses
+        // The draw pass takes a rectangle whose graphic is switched off for a bare group.
+        && Object.GetComponent<Graphic>() is not { IsLive: false };
 
     public Vector2 AnchorMin { get => _anchorMin; set => SetLayout(value, _anchorMax, _pivot, _sizeDelta); }
     public Vector2 AnchorMax { get => _anchorMax; set => SetLayout(_anchorMin, value, _pivot, _sizeDelta); }

@@ -37,6 +37,9 @@ public sealed class UISystem : EngineSystem
 
     internal InputField? Focused { get; set; }
 
+    /// <summary>Draw passes so far; a rectangle shown in the latest one carries its number.</summary>
+    public int DrawPasses { get; private set; }
+
     /// <summary>Triangles drawn last frame (for benchmarks).</summary>
     public int LastTriangles { get; private set; }
 
@@ -236,6 +239,7 @@ public sealed class UISystem : EngineSystem
     protected override void Draw(IRenderer renderer)
     {
         Refresh();
+        DrawPasses++;
         _draw.BeginFrame(renderer);
         foreach (var c in _sorted)
         {
@@ -262,8 +266,12 @@ public sealed class UISystem : EngineSystem
             }
             var g = r.Graphic;
             bool showGraphic = r.Mask == null || r.Mask.ShowGraphic;
-            if (g != null && showGraphic && g.IsLive && !g.IsDestroyed && (!r.HasClip || r.Clip.Overlaps(r.ScreenBounds)))
+            bool inView = !r.HasClip || r.Clip.Overlaps(r.ScreenBounds);
+            // A rectangle without a graphic of its own (a group, a mask that hides itself) shows wherever it is in view.
+            if (inView && (g == null || !showGraphic)) r.ShownInDraw = DrawPasses;
+            if (g != null && showGraphic && g.IsLive && !g.IsDestroyed && inView)
             {
+                r.ShownInDraw = DrawPasses;
                 _draw.Begin(r, r.EffectiveAlpha, g.Tint);
                 try { g.Draw(_draw); }
                 catch (Exception ex) { Log.Exception(ex, $"{g.GetType().Name}.Draw on '{r.Transform.Path}'"); }

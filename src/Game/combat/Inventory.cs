@@ -29,7 +29,7 @@ public class Inventory : Component
             slot.AddToSlot(item);
             return;
         }
-        GameEvents.Raise(ref OnInventoryFull, 0, static (d, _) => d());
+        GameEvents.Raise(ref OnInventoryFull, static d => d());
         Log.Info("InventoryFull");
     }
 

@@ -128,7 +128,7 @@ public class Weapon : Component
         {
             if (currentAmmo == value) return;
             currentAmmo = value;
-            OnAmmoChanged?.Invoke();
+            GameEvents.Raise(ref OnAmmoChanged, static d => d());
         }
     }
 
@@ -257,7 +257,7 @@ public class Weapon : Component
 
     public virtual void FireLessTime() => FireShot(burst: true);
 
-    protected static void FireEvent() => OnWeaponFire?.Invoke();
+    protected static void FireEvent() => GameEvents.Raise(ref OnWeaponFire, static d => d());
 
     protected void KickRecoil()
     {
@@ -293,7 +293,7 @@ public class Weapon : Component
             if (TryFinalShot(part, h, hit.Collider)) return;
             h.type = KillType.Any;
             if (h.damageReciever != null && h.damageReciever.actorID >= 1) part.DealDamage(h);
-            OnPlayerHitContact?.Invoke();
+            GameEvents.Raise(ref OnPlayerHitContact, static d => d());
             CountConnection();
         }
         if (!checkThickness) return;
@@ -621,6 +621,7 @@ public class ShotGun : Weapon
         }
     }
 
+    [DoesNothing]
     public void ReloadShotGun() { }
 }
 

@@ -44,6 +44,8 @@ public class WeaponInventory : Inventory, IUIElement
         if (_instance == this) _instance = null;
     }
 
+    // The labels follow the guns in Tick, so the event needs no answer.
+    [DoesNothing]
     static void OnAmmoChanged() { }
 
     public override void RemoveItem(int slotIndex)
@@ -92,6 +94,7 @@ public class WeaponInventory : Inventory, IUIElement
         ShowAmmo(1, secondaryAmmoCount, guns.Count >= 2 ? guns[1] : null);
     }
 
+    [DoesNothing]
     public void FixedTick() { }
 
     void ShowAmmo(int slot, Text? label, Weapon? gun)

@@ -30,8 +30,8 @@ public class WeaponManager : Component
 
     static WeaponManager? _instance;
 
-    /// <summary>The player's manager: the cached one, else the first found in the loaded scenes.</summary>
-    public static WeaponManager? Instance => SceneLookup.Cached(ref _instance);
+    /// <summary>The player's manager, whatever order characters were built in (an enemy's only while no player has one).</summary>
+    public static WeaponManager? Instance => SceneLookup.Players(ref _instance);
 
     /// <summary>Layers every shot cast, the target detection and the grenade arc test.</summary>
     public int shootableLayer = Layers.Everything;
@@ -90,7 +90,7 @@ public class WeaponManager : Component
         {
             if (onFPS == value) return;
             onFPS = value;
-            OnFPSToggeled?.Invoke(value);
+            GameEvents.Raise(ref OnFPSToggeled, value, static (d, a) => d(a));
         }
     }
 
@@ -414,8 +414,11 @@ public class WeaponManager : Component
 
     public void EquipWeaponModel() => weapon.OrNull()?.EquipWeapon();
     public void HolsterWeaponModel() => weapon.OrNull()?.HolsterWeapon();
+    [DoesNothing]
     public void HideWeapon(bool val) { }
+    [DoesNothing]
     public void ShowWeapon(bool val) { }
+    [DoesNothing]
     public void HandleGrenade() { }
     public bool CheckForFinalShot() => false;
 

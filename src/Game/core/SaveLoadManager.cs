@@ -172,6 +172,8 @@ public static class SaveLoadManager
         else target.tutorialComplete = true;
     }
 
+    [DoesNothing]
     public static void SaveToCloud() { }
+    [DoesNothing]
     public static void LoadFromCloud() { }
 }

@@ -29,6 +29,7 @@ public partial class GameManager : Component
     public Actor? currentTarget;
     /// <summary>The level has ended, won or lost.</summary>
     public bool gameover;
+    bool _won;
     public CheckPoint checkPoint = new();
     public bool paused;
     public Camera? mainCamera;
@@ -36,6 +37,9 @@ public partial class GameManager : Component
     public IUpdate[]? updates;
 
     static GameManager? _instance;
+
+    /// <summary>How the level stands, for checks from outside: "playing", "won" or "failed".</summary>
+    public string LevelState => !gameover ? "playing" : _won ? "won" : "failed";
 
     public static GameManager? Instance => SceneLookup.Cached(ref _instance);
 
@@ -168,6 +172,7 @@ public partial class GameManager : Component
     {
         if (gameover) return;
         gameover = true;
+        _won = true;
         EndStep("won", "designer hooks", () => OnMissionAccomplished.Invoke());
         EndStep("won", "star objectives", () => CheckSubObjectives(true));
         EndStep("won", "victory overlay", () => ShowEndOverlay(VictoryPanelPath));
@@ -185,6 +190,7 @@ public partial class GameManager : Component
     {
         if (gameover) return;
         gameover = true;
+        _won = false;
         EndStep("lost", "designer hooks", () => OnMissionFailed.Invoke());
         EndStep("lost", "star objectives", () => CheckSubObjectives(false));
         EndStep("lost", "player input and camera rig", () =>
@@ -575,6 +581,7 @@ public partial class GameManager : Component
         if (Holder is { } holder) holder.selectedLevelIndex = index;
     }
 
+    [DoesNothing]
     public void ShowLog(string message) { }
 
     // =====================================================================

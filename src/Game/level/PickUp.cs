@@ -28,7 +28,7 @@ public class ObjectPickup : PickUp
 
     public static event CurrencyPicked? OnCurrencyPicked;
 
-    protected static void RaiseCurrencyPicked(PickType type, int amount) => OnCurrencyPicked?.Invoke(type, amount);
+    protected static void RaiseCurrencyPicked(PickType type, int amount) => GameEvents.Raise(ref OnCurrencyPicked, (type, amount), static (d, s) => d(s.type, s.amount));
 }
 
 /// <summary>A purchase paid with the level's money. Only its event lives here so far.</summary>
@@ -38,5 +38,5 @@ public class BuyPickup : PickUp
 
     public static event NotEnoughCurrency? OnNotEnoughCurrency;
 
-    protected static void RaiseNotEnoughCurrency(Currency currency) => OnNotEnoughCurrency?.Invoke(currency);
+    protected static void RaiseNotEnoughCurrency(Currency currency) => GameEvents.Raise(ref OnNotEnoughCurrency, currency, static (d, a) => d(a));
 }

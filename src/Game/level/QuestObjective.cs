@@ -8,5 +8,5 @@ public class QuestObjective : Component
     /// <summary>Raised when an objective that shows updates completes.</summary>
     public static event ObjectiveComplete? OnObjectiveComplete;
 
-    protected static void RaiseObjectiveComplete() => OnObjectiveComplete?.Invoke();
+    protected static void RaiseObjectiveComplete() => GameEvents.Raise(ref OnObjectiveComplete, static d => d());
 }

@@ -12,9 +12,11 @@ public class SubObjective : Component
     public bool isPrimary;
 
     /// <summary>The end-of-level rating.</summary>
+    [DoesNothing]
     public virtual void GameoverCheck() { }
 
     /// <summary>The running check.</summary>
+    [DoesNothing]
     public virtual void CheckIfomplete() { }
 
     public void CompleteSubObjective() => completed = true;

@@ -59,7 +59,7 @@ public class InputVariables
         {
             if (aimInput == value) return;
             aimInput = value;
-            OnAimToggeled?.Invoke(value);
+            GameEvents.Raise(ref OnAimToggeled, value, static (d, a) => d(a));
         }
     }
 
@@ -71,7 +71,7 @@ public class InputVariables
         {
             if (inDoor == value) return;
             inDoor = value;
-            OnInDoor?.Invoke(value);
+            GameEvents.Raise(ref OnInDoor, value, static (d, a) => d(a));
         }
     }
 }

@@ -10,10 +10,12 @@ public abstract class Admob_ad : Component
     /// <summary>An ad is loaded and can be shown.</summary>
     public virtual bool IsLoaded => false;
 
+    [DoesNothing]
     public virtual void ShowAd() { }
 
     /// <summary>Shows the ad; rewarded kinds call <paramref name="onReward"/> when the player earned the reward.</summary>
     public virtual void ShowAd(Action? onReward) => ShowAd();
 
+    [DoesNothing]
     public virtual void HideAd() { }
 }

@@ -49,6 +49,7 @@ public sealed class AdsPluginScript : Component
     public void HideBanner() => Guard("HideBanner", () => bannerView.OrNull()?.HideAd());
 
     /// <summary>Kept for the end-panel buttons, which call it after leaving a level; the banner reloads by itself.</summary>
+    [DoesNothing]
     public void ReloadBanner() { }
 
     /// <summary>An interstitial is loaded and the gap since the last timed show or rewarded ad has passed.</summary>

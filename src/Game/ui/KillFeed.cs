@@ -137,6 +137,7 @@ public class KillFeed : Component, IUIElement
         xp = 0;
     }
 
+    [DoesNothing]
     public void FixedTick() { }
 
     void OpenWindow()

@@ -97,6 +97,7 @@ public class ObjectivesUI : Component, IUIElement
 
     public void Tick() => UpdateObjectives();
 
+    [DoesNothing]
     public void FixedTick() { }
 
     protected override void OnRemoved()

@@ -242,7 +242,7 @@ public partial class PlayerCanvas
     /// <summary>Raises <see cref="OnPlayerRevived"/>, then the canvas's own revive hooks.</summary>
     public void RevivePlayer()
     {
-        GameEvents.Raise(ref OnPlayerRevived, 0, static (d, _) => d());
+        GameEvents.Raise(ref OnPlayerRevived, static d => d());
         OnRevive.Invoke();
     }
 

@@ -220,6 +220,7 @@ public partial class PlayerCanvas : Component
         if (hitDetect.Alive()) hitDetect!.Alpha = 1f;
     }
 
+    [DoesNothing]
     static void OnObjectiveCompleted() { }
 
     // =====================================================================

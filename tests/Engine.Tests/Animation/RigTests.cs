@@ -27,7 +27,7 @@ public class RigTests : IDisposable
     readonly EngineHost _host = EngineHost.Headless();
     public void Dispose() => _host.Dispose();
 
-    static SceneObject Character() => HumanoidRig.Build("Hero", graph: HumanoidGraphs.Standard());
+    static SceneObject Character() => TestRig.Humanoid();
 
     [Fact]
     public void The_rig_has_the_named_bones_game_code_looks_up()
@@ -55,7 +55,7 @@ public class RigTests : IDisposable
         owner.Avatar = null;
         var model = HumanoidRig.Build("Model", parent: root.Transform);
         var modelAnim = model.GetComponent<Animator>()!;
-        owner.Graph = HumanoidGraphs.Standard();
+        owner.Graph = TestRig.Graph();
         owner.Avatar = modelAnim.Avatar;
         Objects.DestroyNow(modelAnim);
         owner.SetFloat("Y", 2f);
@@ -70,11 +70,11 @@ public class RigTests : IDisposable
     {
         var template = Objects.BuildTemplate(() =>
         {
-            var t = HumanoidRig.Build("Soldier", graph: HumanoidGraphs.Standard());
+            var t = TestRig.Humanoid("Soldier");
             var src = t.AddComponent<SoundSource>();
             src.PlayOnEnable = true;
             src.Loop = true;
-            src.Clip = SoundLibrary.Require("Footstep/Dirt");
+            src.Clip = new SoundClip("Hum", SoundLibrary.Rate, Enumerable.Repeat(0.25f, SoundLibrary.Rate).ToArray());
             return t;
         });
         var a = Objects.Instantiate(template);
@@ -145,23 +145,19 @@ public class RigTests : IDisposable
     }
 
     [Fact]
-    public void Every_library_clip_builds_and_animates_known_bones()
+    public void A_clip_library_builds_each_clip_once_and_misses_are_null()
     {
-        var hero = Character();
-        var anim = hero.GetComponent<Animator>()!;
-        foreach (var name in HumanoidClips.Names)
-        {
-            var clip = HumanoidClips.Get(name)!;
-            Assert.True(clip.Tracks.Count > 0, name);
-            foreach (var t in clip.Tracks)
-                Assert.True(hero.Transform.FindBreadthFirst(t.Bone) != null, $"{name}: {t.Bone}");
-        }
-        foreach (var name in QuadrupedClips.Names) Assert.NotNull(QuadrupedClips.Get(name));
-        Assert.Null(HumanoidClips.Get("NoSuchClip"));
-        Assert.True(HumanoidClips.Require("Climb1").HasRootMotion);
-        HumanoidClips.Require("Climb1").RootDelta(0f, 1.5f, out var climb, out _);
-        Assert.Equal(1f, climb.Y, 2);
-        Assert.NotNull(anim);
+        int built = 0;
+        var lib = new ClipLibrary("test");
+        lib.Register("Wave", () => { built++; return new ClipBuilder("Wave", 1f).Pose(0f, ("RightUpperArm", new Vector3(-90, 0, 0))).Build(); });
+        var first = lib.Require("Wave");
+        Assert.Same(first, lib.Get("Wave"));
+        Assert.Equal(1, built);
+        Assert.Equal(new[] { "Wave" }, lib.Names);
+        Assert.Null(lib.Get("NoSuchClip"));
+        lib.Register("Wave", () => new ClipBuilder("Wave", 2f).Build());
+        Assert.Equal(2f, lib.Require("Wave").Length);
+        Assert.Throws<KeyNotFoundException>(() => lib.Require("NoSuchClip"));
     }
 }
 
@@ -191,7 +187,7 @@ public class RagdollTests : IDisposable
     {
         var fake = new FakeRagdollPhysics();
         Ragdoll.Physics = fake;
-        var hero = HumanoidRig.Build("Hero", graph: HumanoidGraphs.Standard());
+        var hero = TestRig.Humanoid();
         var anim = hero.GetComponent<Animator>()!;
         var rag = hero.AddComponent<Ragdoll>();
         Assert.Equal(11, rag.Bound.Count);
@@ -213,7 +209,7 @@ public class RagdollTests : IDisposable
     public void Without_physics_a_ragdoll_freezes_the_pose_and_says_so_once()
     {
         Ragdoll.Physics = null; // an earlier world with physics may have installed it
-        var hero = HumanoidRig.Build("Hero", graph: HumanoidGraphs.Standard());
+        var hero = TestRig.Humanoid();
         var rag = hero.AddComponent<Ragdoll>();
         Log.ClearRecent();
         rag.SetActive(true);

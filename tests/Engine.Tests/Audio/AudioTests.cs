@@ -181,21 +181,23 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Every_sound_recipe_makes_an_audible_clip_and_variants_differ()
+    public void A_recipe_makes_its_clip_once_and_each_take_from_its_own_seed()
     {
-        foreach (var name in SoundLibrary.Names)
-        {
-            var clip = SoundLibrary.Get(name);
-            Assert.NotNull(clip);
-            Assert.True(clip!.Length > 0.01f && clip.Length < 30f, name);
-            Assert.InRange(clip.Peak, 0.2f, 1f);
-            Assert.All(clip.Samples, x => Assert.True(float.IsFinite(x)));
-        }
-        var a = SoundLibrary.Require("Footstep/Dirt");
-        var b = SoundLibrary.Require("Footstep/Dirt/1");
+        const string name = "Test/Noise";
+        int made = 0;
+        SoundLibrary.Register(name, synth => { made++; return synth.Clip(name, synth.NoiseBurst(0.1f, t => 1f)); });
+        var a = SoundLibrary.Require(name);
+        var b = SoundLibrary.Require(name + "/1");
         Assert.NotSame(a, b);
-        Assert.NotEqual(a.Samples.Take(2000), b.Samples.Take(2000));
-        Assert.Same(a, SoundLibrary.Get("Footstep/Dirt"));
+        Assert.Equal(name + "/1", b.Name);
+        Assert.NotEqual(a.Samples.Take(500), b.Samples.Take(500));
+        Assert.Same(a, SoundLibrary.Get(name));
+        Assert.Equal(2, made);
+        Assert.True(SoundLibrary.Has(name + "/2"));
         Assert.Null(SoundLibrary.Get("No/Such/Sound"));
+
+        // A replaced recipe makes its takes again.
+        SoundLibrary.Register(name, synth => synth.Clip(name, synth.Buffer(0.5f)));
+        Assert.Equal(0.5f, SoundLibrary.Require(name + "/1").Length, 2);
     }
 }

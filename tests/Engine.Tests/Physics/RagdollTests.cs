@@ -1,3 +1,5 @@
+using Bravo.Engine.Tests.Animation;
+
 namespace Bravo.Engine.Tests;
 
 public class RagdollPhysicsTests : IDisposable
@@ -11,7 +13,7 @@ public class RagdollPhysicsTests : IDisposable
 
     static Ragdoll Hero(string name = "Hero")
     {
-        var hero = HumanoidRig.Build(name, graph: HumanoidGraphs.Standard());
+        var hero = TestRig.Humanoid(name);
         return hero.AddComponent<Ragdoll>();
     }
 

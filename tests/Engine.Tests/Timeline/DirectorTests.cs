@@ -1,3 +1,5 @@
+using Bravo.Engine.Tests.Animation;
+
 namespace Bravo.Engine.Tests.Sequences;
 
 public class Listener : Component
@@ -152,7 +154,7 @@ public class DirectorTests : IDisposable
         var prop = new SceneObject("Prop");
         prop.SetActive(false);
         var mover = new SceneObject("Mover");
-        var rig = HumanoidRig.Build("Actor", graph: HumanoidGraphs.Standard());
+        var rig = TestRig.Humanoid("Actor");
         var seq = new Timeline("Shots") { Duration = 2f };
         var act = seq.Add(new ActivationTrack { Binding = "Prop", WhenStopped = ActivationEnd.Revert });
         act.Span(0.5f, 0.5f);

@@ -76,11 +76,13 @@ public class GameManagerTests
         manager.OnMissionAccomplished.Add(() => won++);
         manager.OnMissionFailed.Add(() => lost++);
         level.Host.Step(1);
+        Assert.Equal("playing", manager.LevelState);
 
         void End(bool win) { if (win) manager.MissionAccomplished(); else manager.MissionFailed(); }
         End(firstWin);
         End(secondWin);
         Assert.True(manager.gameover);
+        Assert.Equal(firstWin ? "won" : "failed", manager.LevelState);
         Assert.Equal((firstWin ? 1 : 0, firstWin ? 0 : 1), (won, lost));
 
         level.Host.RunFor(2.9f);

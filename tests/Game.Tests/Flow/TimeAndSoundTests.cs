@@ -81,8 +81,10 @@ sealed class HealthEvents : ObjectHealth
 
 public class SoundManagerTests
 {
+    /// <summary>A director on mixers of the test's own, in place of the root's.</summary>
     static SoundManager Director(out SoundMixer music, out SoundMixer gameplay)
     {
+        foreach (var root in Find.All<SoundManager>()) Objects.DestroyNow(root.Object);
         var musicMixer = music = new SoundMixer("Music");
         gameplay = new SoundMixer("Gameplay");
         gameplay.Expose("InDoorVol", 0f).Expose("OutDoorVol", 1f);

@@ -1,6 +1,6 @@
-namespace Bravo.Engine;
+namespace Bravo.Content;
 
-/// <summary>The recipes behind <see cref="SoundLibrary"/>.</summary>
+/// <summary>How each of the game's synthesised sounds is made; <see cref="GameSounds"/> registers them by name.</summary>
 internal static class SoundRecipes
 {
     // ------------------------------------------------------------------ weapons

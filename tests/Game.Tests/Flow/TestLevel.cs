@@ -1,3 +1,4 @@
+using Bravo.Content;
 using Bravo.Game.Tests.Core;
 using Bravo.Platform.Analytics;
 using Bravo.Platform.RemoteConfig;
@@ -17,8 +18,9 @@ sealed class FakeAdUnit : Admob_ad
 }
 
 /// <summary>
-/// A level scene in a headless world, with the persistent services beside it: the saved game, remote
-/// configuration and analytics, the ad facade with loaded fake units, the overlay canvas and the scene switcher.
+/// A level scene in a headless world, with the root services beside it as the root kit builds them (the saved
+/// game, remote configuration and analytics, the ad facade, the sound director, the overlay canvas and the
+/// scene switcher), the ad facade given loaded fake units.
 /// </summary>
 sealed class TestLevel : IDisposable
 {
@@ -30,38 +32,36 @@ sealed class TestLevel : IDisposable
     public readonly FakeAdUnit Interstitial, Banner, Rewarded;
     public readonly PrisitanceCanvas Overlay;
     public readonly CustomSceneManager Switcher;
+    public readonly SoundManager Sound;
     public readonly SceneObject Player;
     public PlayerCanvas? Hud;
     public GameManager? Manager;
 
     public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0)
     {
+        ContentCatalog.RegisterAll();
         Host = EngineHost.Headless();
         Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
         Platform.Analytics.Start();
         SaveKit.InstallEnergy();
-        Holder = SaveKit.NewHolder();
+        var root = RootKit.Services();
+        Holder = root.Holder;
         Holder.currentSession = session;
         Holder.data!.selectedChapterIndex = chapter;
         Holder.data.selectLvlIndex = level;
-
-        var services = new SceneObject("Services");
-        Firebase = services.AddComponent<FirebaseManager>();
-        Switcher = services.AddComponent<CustomSceneManager>();
-        var adsObject = new SceneObject("Ads");
-        Ads = adsObject.AddComponent<AdsPluginScript>();
-        Interstitial = new SceneObject("Interstitial", adsObject.Transform).AddComponent<FakeAdUnit>();
-        Banner = new SceneObject("Banner", adsObject.Transform).AddComponent<FakeAdUnit>();
-        Rewarded = new SceneObject("Rewarded", adsObject.Transform).AddComponent<FakeAdUnit>();
+        Firebase = root.Firebase;
+        Switcher = root.Switcher;
+        Sound = root.Sound;
+        Overlay = root.Overlay;
+        Ads = root.Ads;
+        Interstitial = new SceneObject("Interstitial", Ads.Transform).AddComponent<FakeAdUnit>();
+        Banner = new SceneObject("Banner", Ads.Transform).AddComponent<FakeAdUnit>();
+        Rewarded = new SceneObject("Rewarded", Ads.Transform).AddComponent<FakeAdUnit>();
         Ads.interstitial = Interstitial;
         Ads.bannerView = Banner;
         Ads.rewardedAd = Rewarded;
         // As after a main-menu start: the first interstitial may show at once.
         Ads.timeSinceFired = -Ads.interstitialTime;
-        var overlayObject = new SceneObject("Overlay");
-        Overlay = overlayObject.AddComponent<PrisitanceCanvas>();
-        Overlay.adLoading = new SceneObject("AdLoading", overlayObject.Transform);
-        Overlay.adLoading.SetActive(false);
 
         Player = new SceneObject("Player") { Tag = "Player" };
         Player.AddComponent<InputHandler>();

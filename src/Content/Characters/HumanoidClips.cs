@@ -1,4 +1,4 @@
-namespace Bravo.Engine;
+namespace Bravo.Content;
 
 /// <summary>
 /// Procedural clips for the primitive humanoid rig (<see cref="HumanoidRig"/>). Angles are degrees in the
@@ -10,7 +10,8 @@ public static class HumanoidClips
 {
     const float H = HumanoidRig.Size.HipsHeight;
 
-    static readonly ClipLibrary Library = new("humanoid", new Dictionary<string, Func<AnimationClip>>(StringComparer.Ordinal)
+    /// <summary>The library behind the accessors; more clips may be registered on it.</summary>
+    public static readonly ClipLibrary Library = new("humanoid", new Dictionary<string, Func<AnimationClip>>(StringComparer.Ordinal)
     {
         ["Idle"] = Idle,
         ["Walk"] = () => Walk("Walk", 0.9f, 2.2f, 1f),
@@ -81,27 +82,14 @@ public static class HumanoidClips
     /// <summary>A clip by name, or null (logged once) for a name the library does not have.</summary>
     public static AnimationClip? Get(string name) => Library.Get(name);
 
-    public static AnimationClip Require(string name) => Get(name) ?? throw new KeyNotFoundException($"No humanoid clip \"{name}\"");
-
+    public static AnimationClip Require(string name) => Library.Require(name);
 
     // ------------------------------------------------------------------
     // pose helpers
     // ------------------------------------------------------------------
     internal static (string, Vector3) B(string bone, float x, float y = 0f, float z = 0f) => (bone, new Vector3(x, y, z));
 
-    /// <summary>The same pose seen in a mirror: left and right swap, turns and spreads change sign.</summary>
-    internal static (string, Vector3)[] Mirror((string bone, Vector3 a)[] pose)
-    {
-        var r = new (string, Vector3)[pose.Length];
-        for (int i = 0; i < pose.Length; i++)
-        {
-            var (bone, a) = pose[i];
-            string m = bone.StartsWith("Left", StringComparison.Ordinal) ? "Right" + bone[4..]
-                : bone.StartsWith("Right", StringComparison.Ordinal) ? "Left" + bone[5..] : bone;
-            r[i] = (m, new Vector3(a.X, -a.Y, -a.Z));
-        }
-        return r;
-    }
+    static (string, Vector3)[] Mirror((string, Vector3)[] pose) => ClipBuilder.Mirror(pose);
 
     static (string, Vector3)[] Join(params (string, Vector3)[][] parts) => parts.SelectMany(p => p).ToArray();
 
@@ -896,31 +884,5 @@ public static class HumanoidClips
         b.Pose(1f, B("Spine", 50), B("Chest", 28), B("Head", 32));
         b.Position(0f, "Hips", new Vector3(0, H - 0.04f, 0)).Position(0.6f, "Hips", new Vector3(0, H - 0.2f, 0)).Position(1f, "Hips", new Vector3(0, H - 0.22f, 0));
         return b.Build();
-    }
-}
-
-/// <summary>Clips built on first use by name and shared by every world of the process.</summary>
-internal sealed class ClipLibrary
-{
-    readonly string _kind;
-    readonly Dictionary<string, Func<AnimationClip>> _builders;
-    readonly Dictionary<string, AnimationClip> _cache = new(StringComparer.Ordinal);
-
-    public ClipLibrary(string kind, Dictionary<string, Func<AnimationClip>> builders) { _kind = kind; _builders = builders; }
-
-    public IReadOnlyCollection<string> Names => _builders.Keys;
-
-    public AnimationClip? Get(string name)
-    {
-        lock (_cache)
-        {
-            if (_cache.TryGetValue(name, out var c)) return c;
-            if (!_builders.TryGetValue(name, out var build))
-            {
-                Log.Once($"clips.{_kind}.{name}", $"No {_kind} clip \"{name}\"");
-                return null;
-            }
-            return _cache[name] = build();
-        }
     }
 }

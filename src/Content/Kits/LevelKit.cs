@@ -1,0 +1,143 @@
+namespace Bravo.Content;
+
+/// <summary>What <see cref="LevelKit.Campaign(Vector3, float)"/> built around a level's geometry.</summary>
+public sealed class CampaignLevel
+{
+    public required QuestManager Quests { get; init; }
+    public required CharacterController Player { get; init; }
+    public required CameraHandler Rig { get; init; }
+    public required TimeManager Time { get; init; }
+    public required PlayerRuntimeData Statistics { get; init; }
+    public required SceneObject Hud { get; init; }
+    public required NavMeshSurface Navigation { get; init; }
+    public required GameManager Manager { get; init; }
+}
+
+/// <summary>
+/// Builds what every campaign level needs around its geometry: the quests with their spawn points, the
+/// player with the camera rig, the time and sound controllers, the level statistics, the HUD, the navigation
+/// mesh and the level controller. A level scene is its geometry and props, then
+/// <see cref="Campaign(Vector3, float)"/> (and <see cref="Standalone"/> first when it may be opened without
+/// the root scene).
+/// </summary>
+public static partial class LevelKit
+{
+    public const string HudAnchorName = "HUD";
+    public const string SpawnPointName = "Spawn Point";
+
+    /// <summary>Agent size of the humanoids the navigation mesh is baked for.</summary>
+    public const float AgentRadius = 0.4f, AgentHeight = 1.8f;
+
+    /// <summary>
+    /// For a level opened directly (no root scene below it): builds the root services in the level's scene and
+    /// runs it as the given session (the saved game's selected chapter and level apply). Does nothing when the
+    /// root services exist: then the scene switch has chosen the session.
+    /// </summary>
+    public static void Standalone(GameSession session = GameSession.Story)
+    {
+        if (DataHandler.Instance.Alive()) return;
+        RootKit.Services().Holder.currentSession = session;
+    }
+
+    /// <summary>A one-quest level: the player starts at the spawn point, facing the yaw (degrees).</summary>
+    public static CampaignLevel Campaign(Vector3 spawn, float yaw = 0f) => Campaign((spawn, yaw));
+
+    /// <summary>
+    /// A level scene holding one quest per level of its chapter, each with its spawn point (the selected
+    /// level's quest runs). Build the geometry first when the scene is built outside a scene build: the
+    /// navigation mesh is baked from the static colliders there are when it wakes.
+    /// </summary>
+    public static CampaignLevel Campaign(params (Vector3 position, float yaw)[] spawns)
+    {
+        if (spawns.Length == 0) throw new ArgumentException("A campaign level needs at least one spawn point", nameof(spawns));
+        GameLayers.Define();
+        var quests = Quests(spawns);
+        var start = quests.currentQuest!.spawnPoint!;
+        var (player, rig) = Player(start.Position, start.EulerAngles.Y);
+        var time = TimeAndSound();
+        var stats = Statistics(player);
+        var hud = Hud(player).Object;
+        var navigation = Navigation();
+        // Last: the controller looks for the player when it wakes.
+        var manager = Controller();
+        return new CampaignLevel
+        {
+            Quests = quests, Player = player, Rig = rig, Time = time, Statistics = stats, Hud = hud,
+            Navigation = navigation, Manager = manager,
+        };
+    }
+
+    /// <summary>
+    /// The quest manager with one quest per spawn point (indexed by level), each under its own inactive object;
+    /// the quest of the selected level is the running one.
+    /// </summary>
+    public static QuestManager Quests(params (Vector3 position, float yaw)[] spawns)
+    {
+        var manager = new SceneObject("Quests").AddComponent<QuestManager>();
+        var list = new Quest?[spawns.Length];
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            var point = new SceneObject(spawns.Length == 1 ? SpawnPointName : $"{SpawnPointName} {i + 1}");
+            point.Transform.SetPositionAndRotation(spawns[i].position, MathX.Euler(0f, spawns[i].yaw, 0f));
+            var o = new SceneObject("Quest " + (i + 1), manager.Transform);
+            // Quests wait inactive until the manager starts the selected one.
+            o.SetActive(false);
+            var quest = o.AddComponent<Quest>();
+            quest.spawnPoint = point.Transform;
+            list[i] = quest;
+        }
+        manager.quest = list;
+        int selected = DataHandler.Instance.OrNull()?.SelectedLevelIndex ?? 0;
+        manager.currentQuest = list[Math.Clamp(selected, 0, list.Length - 1)];
+        return manager;
+    }
+
+    /// <summary>The player on the character controller at a place, with the third-person camera rig and the keyboard's weapon switch.</summary>
+    public static (CharacterController player, CameraHandler rig) Player(Vector3 position, float yaw = 0f)
+    {
+        var player = CharacterKit.Player(position, yaw);
+        var rig = CharacterKit.CameraRig(player);
+        new SceneObject("Weapon Switch").AddComponent<KeyboardWeaponSwitch>();
+        Input.MouseLook = true;
+        return (player, rig);
+    }
+
+    /// <summary>The level's time controller with its slow-motion curves, and a sound director when the root scene has none.</summary>
+    public static TimeManager TimeAndSound()
+    {
+        var time = new SceneObject("Time Manager").AddComponent<TimeManager>();
+        LevelAudio.Configure(time);
+        if (!SoundManager.Instance.Alive()) RootKit.SoundDirector();
+        return time;
+    }
+
+    /// <summary>The level's statistics, counting the player's health.</summary>
+    public static PlayerRuntimeData Statistics(CharacterController player)
+    {
+        var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
+        stats.health = player.GetComponent<CharacterHealth>();
+        return stats;
+    }
+
+    /// <summary>An empty object in the HUD's place, for a level that shows no HUD.</summary>
+    public static SceneObject HudAnchor() => new(HudAnchorName);
+
+    /// <summary>The navigation mesh over the walkable static colliders, for humanoid agents.</summary>
+    public static NavMeshSurface Navigation()
+    {
+        var o = new SceneObject("Navigation");
+        // It bakes when it wakes: the settings go in first.
+        o.SetActive(false);
+        var surface = o.AddComponent<NavMeshSurface>();
+        surface.Settings = new NavBakeSettings
+        {
+            AgentRadius = AgentRadius, AgentHeight = AgentHeight, CellSize = 0.25f, LayerMask = GameLayers.WalkableMask,
+        };
+        o.SetActive(true);
+        return surface;
+    }
+
+    /// <summary>The level controller.</summary>
+    public static GameManager Controller() => new SceneObject("Game Manager").AddComponent<GameManager>();
+}
+
