@@ -25,7 +25,6 @@ public static class HudKit
     public static void Register()
     {
         HudArt.Register();
-        EngineHost.DumpSections[HudSnapshot.DumpSection] = HudSnapshot.Take;
         Assets.RegisterTemplate(TemplatePath, BuildHud);
         Assets.RegisterTemplate(MedalPath, BuildMedal);
     }

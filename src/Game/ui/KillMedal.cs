@@ -25,10 +25,14 @@ public class KillMedal : Component
     public string? sprite;
     public string message = "";
 
+    // The popup's tweens, looked up once: a medal shows every few seconds and should cost nothing to show.
+    TweenAnimation[] _animations = Array.Empty<TweenAnimation>();
+
     protected override void OnCreate()
     {
         rect = GetComponent<UIRect>();
-        animator = GetComponentInChildren<TweenAnimation>(includeInactive: true);
+        _animations = GetComponentsInChildren<TweenAnimation>(includeInactive: true).ToArray();
+        animator = _animations.Length > 0 ? _animations[0] : null;
         audioSource = GetComponentInChildren<SoundSource>(includeInactive: true);
         Object.SetActive(false);
     }
@@ -36,7 +40,8 @@ public class KillMedal : Component
     protected override void OnEnabled()
     {
         if (!animator.Alive()) return;
-        TweenAnimation.Restart(Object, animationState, children: true);
+        foreach (var a in _animations)
+            if (a.Alive() && a.Id == animationState) a.Restart();
         CallLater(nameof(Hide), ShowTime);
     }
 

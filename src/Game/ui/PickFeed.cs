@@ -4,8 +4,9 @@ namespace Bravo.Game.UI;
 
 /// <summary>
 /// One row of the pickup feed: it fades in over 1 s, stands until its lifetime is up, fades out over 1 s and
-/// then leaves the feed's visible stack. A row taken again while it fades out first stops that fade, so the
-/// new notice fades in cleanly instead of fighting the old fade-out.
+/// then leaves the feed's visible stack. The row runs its own fade (in scaled time, stepped with the row), so a
+/// row taken again while it fades out turns that fade around instead of fighting it, and a notice costs no
+/// tween.
 /// </summary>
 public class PickFeed : Component
 {
@@ -20,6 +21,8 @@ public class PickFeed : Component
     /// <summary>What the row was last given to show.</summary>
     public string message = "", amount = "";
     public string? sprite;
+
+    float _fadeFrom, _fadeTo, _fadeTime = FadeTime;
 
     protected override void OnStart()
     {
@@ -47,23 +50,28 @@ public class PickFeed : Component
         Fade(1f);
     }
 
+    /// <summary>Starts a fade to the alpha over 1 s from where the row stands now.</summary>
     void Fade(float alpha)
     {
-        FadeTo(txt, alpha);
-        FadeTo(amountTxt, alpha);
-        FadeTo(img, alpha);
+        _fadeFrom = txt.Alive() ? txt!.Alpha : img.Alive() ? img!.Alpha : 0f;
+        _fadeTo = alpha;
+        _fadeTime = 0f;
     }
 
-    static void FadeTo(Graphic? g, float alpha)
+    void StepFade(float dt)
     {
-        if (!g.Alive()) return;
-        Tweens.Kill(g!);
-        g!.TweenFade(alpha, FadeTime);
+        if (_fadeTime >= FadeTime) return;
+        _fadeTime = Math.Min(FadeTime, _fadeTime + dt);
+        float a = _fadeFrom + (_fadeTo - _fadeFrom) * (_fadeTime / FadeTime);
+        if (txt.Alive()) txt!.Alpha = a;
+        if (amountTxt.Alive()) amountTxt!.Alpha = a;
+        if (img.Alive()) img!.Alpha = a;
     }
 
-    /// <summary>The row's timing, stepped by the feed every frame.</summary>
+    /// <summary>The row's timing and fade, stepped by the feed every frame.</summary>
     public void Tick()
     {
+        StepFade(Clock.Delta);
         if (!active) return;
         timer += Clock.Delta;
         if (timer <= lifeTime) return;
