@@ -8,7 +8,7 @@ namespace Bravo.Bench;
 /// <summary>
 /// The campaign HUD of a busy moment, and nothing else in the world but what it reads: the player at critical
 /// health (grey screen, pulsing vignette) with a low magazine (blinking warning) and busy hands (spinner),
-/// looking at a target, after six quick kills (feed lines, "+XP", ten medals queued 2.6 s apart), three pickup
+/// looking at a target, after six quick kills (feed lines, "+XP", six medals queued 2.6 s apart), three pickup
 /// notices and a hit. Two such bursts during the warm-up use every popup, row and line once (each builds its
 /// tweens on first use); a third, on the last warm-up frame, keeps medals showing, lines and rows fading and
 /// tweens running through the whole measured stretch. Every frame polls the player, sizes the crosshair

@@ -67,9 +67,7 @@ public static class HudKit
         // The first child is the direction arrow, turned to point at the attacker.
         var pivot = UIBuild.Rect(damage.Transform, "Arrow Pivot", Vector2.Zero);
         pivot.Place(Center, Vector2.Zero, Vector2.Zero);
-        var arrow = UIBuild.Image(pivot.Transform, "Arrow", Sprites.Get("Arrow"), new Color(1f, 0.18f, 0.12f, 0.95f), new Vector2(64f, 72f));
-        arrow.RaycastTarget = false;
-        arrow.Rect.Place(Center, new Vector2(0f, 150f), new Vector2(64f, 72f));
+        Picture(pivot.Transform, "Arrow", Sprites.Get("Arrow"), new Color(1f, 0.18f, 0.12f, 0.95f), Center, new Vector2(0f, 150f), new Vector2(64f, 72f));
         FullScreen(UIBuild.Image(damage.Transform, "Vignette", Sprites.Get("Vignette"), new Color(0.85f, 0.05f, 0.03f, 0.5f)));
         hud.dmgImage = damage;
     }
@@ -121,9 +119,7 @@ public static class HudKit
         objectives.objectivesText = new Text?[ObjectiveRows];
         for (int i = 0; i < ObjectiveRows; i++)
         {
-            var tick = UIBuild.Image(list.Transform, "Tick " + i, Sprites.Get("Check"), Color.White, new Vector2(22f, 22f));
-            tick.RaycastTarget = false;
-            tick.Rect.Place(TopLeft, new Vector2(0f, -6f - 34f * i), new Vector2(22f, 22f));
+            var tick = Picture(list.Transform, "Tick " + i, Sprites.Get("Check"), Color.White, TopLeft, new Vector2(0f, -6f - 34f * i), new Vector2(22f, 22f));
             tick.Object.SetActive(false);
             var text = UIBuild.Text(list.Transform, "Objective " + i, "", 19f, Soft, Align.Left, new Vector2(344f, 30f));
             text.Rect.Place(TopLeft, new Vector2(32f, -2f - 34f * i), new Vector2(344f, 30f));
@@ -191,22 +187,14 @@ public static class HudKit
         // Ticks sit inside the edges, so the gap between them grows with the crosshair's size.
         foreach (var (anchor, size) in new[] { (Top, new Vector2(3f, 12f)), (Bottom, new Vector2(3f, 12f)), (new Vector2(0f, 0.5f), new Vector2(12f, 3f)), (new Vector2(1f, 0.5f), new Vector2(12f, 3f)) })
         {
-            var tick = UIBuild.Image(cross.Transform, "Tick", null, Color.White, size);
-            tick.RaycastTarget = false;
-            tick.Rect.Place(anchor, Vector2.Zero, size);
-            images.Add(tick);
+            images.Add(Picture(cross.Transform, "Tick", null, Color.White, anchor, Vector2.Zero, size));
         }
-        var dot = UIBuild.Image(cross.Transform, "Dot", Sprites.Circle(), Color.White, new Vector2(5f, 5f));
-        dot.RaycastTarget = false;
-        dot.Rect.Place(Center, Vector2.Zero, new Vector2(5f, 5f));
-        images.Add(dot);
+        images.Add(Picture(cross.Transform, "Dot", Sprites.Circle(), Color.White, Center, Vector2.Zero, new Vector2(5f, 5f)));
         ch.crossHairImages = images.ToArray();
 
         var hit = Group(root, "Hit", 0f);
         UIRect.Of(hit.Object).Place(Center, Vector2.Zero, new Vector2(95f, 95f));
-        var marker = UIBuild.Image(hit.Transform, "HitMarker", Sprites.Get("HitMarker"), Color.White, new Vector2(95f, 95f));
-        marker.RaycastTarget = false;
-        marker.Rect.Place(Center, Vector2.Zero, new Vector2(95f, 95f));
+        var marker = Picture(hit.Transform, "HitMarker", Sprites.Get("HitMarker"), Color.White, Center, Vector2.Zero, new Vector2(95f, 95f));
         ch.hitRect = marker.Rect;
         hud.hitDetect = hit;
 
@@ -283,10 +271,7 @@ public static class HudKit
             row.Bold = true;
             Shadow(row);
             // The icon hangs left of the row's own text.
-            var back = UIBuild.Image(row.Transform, "Icon", null, Color.White, new Vector2(44f, 44f));
-            back.RaycastTarget = false;
-            back.PreserveAspect = true;
-            back.Rect.Place(new Vector2(0f, 0.5f), new Vector2(-54f, 0f), new Vector2(44f, 44f));
+            var back = Picture(row.Transform, "Icon", null, Color.White, new Vector2(0f, 0.5f), new Vector2(-54f, 0f), new Vector2(44f, 44f), keepAspect: true);
             var amount = UIBuild.Text(row.Transform, "Amount", "", 22f, UITheme.Good, Align.Right, new Vector2(90f, 56f));
             amount.Rect.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90f, 56f));
             amount.Bold = true;
@@ -387,10 +372,7 @@ public static class HudKit
             button.TargetGraphic = slotBg;
             button.OnClick.AddPersistent(bar, nameof(WeaponInventory.ChangeDelay), i);
             var slot = slotBg.Object.AddComponent<ItemSlot>();
-            var icon = UIBuild.Image(slotBg.Transform, "Icon", null, Color.Clear, new Vector2(128f, 44f));
-            icon.RaycastTarget = false;
-            icon.PreserveAspect = true;
-            icon.Rect.Place(Top, new Vector2(0f, -4f), new Vector2(128f, 44f));
+            var icon = Picture(slotBg.Transform, "Icon", null, Color.Clear, Top, new Vector2(0f, -4f), new Vector2(128f, 44f), keepAspect: true);
             var gunName = UIBuild.Text(slotBg.Transform, "Name", "", 15f, UITheme.Muted, Align.Center, new Vector2(140f, 20f));
             gunName.Rect.Place(Bottom, new Vector2(0f, 2f), new Vector2(140f, 20f));
             slot.image = icon;
@@ -421,10 +403,7 @@ public static class HudKit
         var group = hint.Object.AddComponent<CanvasGroup>();
         group.SetShown(false);
         var detail = hint.Object.AddComponent<PickDetail>();
-        var image = UIBuild.Image(hint.Transform, "Icon", null, Color.White, new Vector2(48f, 48f));
-        image.RaycastTarget = false;
-        image.PreserveAspect = true;
-        image.Rect.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(48f, 48f));
+        var image = Picture(hint.Transform, "Icon", null, Color.White, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(48f, 48f), keepAspect: true);
         var text = UIBuild.Text(hint.Transform, "Text", "", 22f, UITheme.Text, Align.Left, new Vector2(180f, 40f));
         text.Rect.Place(new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(180f, 40f));
         text.Bold = true;
@@ -517,13 +496,8 @@ public static class HudKit
         var back = UIBuild.Panel(root.Transform, "Back", new Color(0.04f, 0.05f, 0.07f, 0.7f), new Vector2(320f, 84f));
         back.RaycastTarget = false;
         back.Rect.Stretch();
-        var glow = UIBuild.Image(root.Transform, "Glow", Sprites.Get("Glow"), UITheme.Accent.WithAlpha(0.8f), new Vector2(120f, 120f));
-        glow.RaycastTarget = false;
-        glow.Rect.Place(new Vector2(0f, 0.5f), new Vector2(-8f, 0f), new Vector2(120f, 120f));
-        var icon = UIBuild.Image(root.Transform, "Icon", null, Color.White, new Vector2(60f, 60f));
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
-        icon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(60f, 60f));
+        Picture(root.Transform, "Glow", Sprites.Get("Glow"), UITheme.Accent.WithAlpha(0.8f), new Vector2(0f, 0.5f), new Vector2(-8f, 0f), new Vector2(120f, 120f));
+        var icon = Picture(root.Transform, "Icon", null, Color.White, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(60f, 60f), keepAspect: true);
         var title = UIBuild.Text(root.Transform, "Title", "", 30f, UITheme.Text, Align.Left, new Vector2(220f, 60f));
         title.Rect.Place(new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(220f, 60f));
         title.Bold = true;
@@ -617,6 +591,16 @@ public static class HudKit
         var t = UIBuild.Text(cap.Transform, "Label", key, 13f, UITheme.Text, Align.Center);
         t.Rect.Stretch();
         t.Bold = true;
+    }
+
+    /// <summary>A picture that never catches the pointer, placed at an anchor of its parent (pivot there too).</summary>
+    static Image Picture(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 at, Vector2 size, bool keepAspect = false)
+    {
+        var i = UIBuild.Image(parent, name, sprite, color, size);
+        i.RaycastTarget = false;
+        i.PreserveAspect = keepAspect;
+        i.Rect.Place(anchor, at, size);
+        return i;
     }
 
     static Image Icon(Transform parent, string name, string sprite, Color color, float size)
