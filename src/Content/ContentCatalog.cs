@@ -22,6 +22,7 @@ public static class ContentCatalog
             RigDemoScene.Register();
             PhysicsDemoScene.Register();
             UISampleScene.Register();
+            RewardPopups.Register();
             AdsDemoScene.Register();
             LevelAudio.Register();
             GameSounds.Register();

@@ -57,6 +57,7 @@ public static partial class LevelKit
         var time = TimeAndSound();
         var stats = Statistics(player);
         var hud = Hud(player).Object;
+        Bounds();
         var navigation = Navigation();
         // Last: the controller looks for the player when it wakes.
         var manager = Controller();
@@ -117,6 +118,35 @@ public static partial class LevelKit
         var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
         stats.health = player.GetComponent<CharacterHealth>();
         return stats;
+    }
+
+    /// <summary>
+    /// Closes the level in around its ground (<see cref="LevelBounds"/>) unless the level placed its own bounds:
+    /// the rectangle over every static box collider on the ground layer. A level with no such ground is left
+    /// open, and says so once, since its players could walk off it.
+    /// </summary>
+    public static LevelFloor? Bounds()
+    {
+        if (Find.First<LevelFloor>(includeInactive: true).Alive()) return null;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (var box in Find.All<BoxCollider>(includeInactive: true))
+        {
+            if (box.IsTrigger || box.Object.Layer != GameLayers.Ground || box.AttachedRigidbody != null) continue;
+            // The scene may still be building, before any collider has its shape: the box follows its transform.
+            var half = Vector3.Abs(box.Size * box.Transform.LossyScale) * 0.5f;
+            var centre = box.Transform.TransformPoint(box.Center);
+            min = Vector3.Min(min, centre - half);
+            max = Vector3.Max(max, centre + half);
+            any = true;
+        }
+        if (!any)
+        {
+            Log.Once("levelkit.bounds", "This level has no static ground box on the ground layer; it is left without bounds", LogLevel.Warning);
+            return null;
+        }
+        var size = max - min;
+        return LevelBounds.Enclose(((min + max) * 0.5f) with { Y = 0f }, new Vector3(size.X, 0f, size.Z), max.Y);
     }
 
     /// <summary>An empty object in the HUD's place, for a level that shows no HUD.</summary>

@@ -39,6 +39,12 @@ public class LevelKitTests
             Assert.Same(level.Player.GetComponent<CharacterHealth>(), level.Statistics.health);
             Assert.Single(Find.All<SoundManager>());
             Assert.True(level.Navigation.Mesh!.NodeCount > 0);
+            // The kit closed the 40 m ground in: a wall just past each edge, and the floor check under it.
+            var floor = Find.First<LevelFloor>(includeInactive: true);
+            Assert.NotNull(floor);
+            Assert.True(floor!.floorY < -10f);
+            var north = Find.ByName("Bound North")!;
+            Assert.InRange(north.Transform.Position.Z, 20f, 22f);
             Assert.Throws<ArgumentException>(() => LevelKit.Campaign());
         }
         finally { PlatformServices.Clear(); }

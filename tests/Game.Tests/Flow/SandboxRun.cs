@@ -7,10 +7,10 @@ sealed class SandboxRun : IDisposable
 {
     public readonly EngineHost Host;
 
-    public SandboxRun(int frames = 3)
+    public SandboxRun(int frames = 3, string? dataDir = null)
     {
         ContentCatalog.RegisterAll();
-        Host = EngineHost.Headless();
+        Host = EngineHost.Headless(dataDir: dataDir);
         PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
         Host.Boot(SandboxScene.Name);
         Host.Step(frames);
