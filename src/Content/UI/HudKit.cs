@@ -27,6 +27,28 @@ public static class HudKit
         HudArt.Register();
         Assets.RegisterTemplate(TemplatePath, BuildHud);
         Assets.RegisterTemplate(MedalPath, BuildMedal);
+        // The level controller puts these into the HUD's level-end container when a level is won or lost.
+        Assets.RegisterTemplate(GameManager.VictoryPanelPath, () => BuildEndBanner("Victory Overlay", "MISSION ACCOMPLISHED", UITheme.Accent));
+        Assets.RegisterTemplate(GameManager.FailedPanelPath, () => BuildEndBanner("Failed Overlay", "MISSION FAILED", UITheme.Bad));
+    }
+
+    /// <summary>A title across the middle of the screen that pops in.</summary>
+    static SceneObject BuildEndBanner(string name, string title, Color color)
+    {
+        var root = UIRect.Of(new SceneObject(name));
+        root.SetLayout(Vector2.Zero, Vector2.One, Center, Vector2.Zero);
+        var band = UIBuild.Image(root.Transform, "Band", null, new Color(0f, 0f, 0f, 0.6f));
+        band.RaycastTarget = false;
+        band.Rect.SetLayout(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Center, new Vector2(0f, 110f));
+        var text = UIBuild.Text(band.Transform, "Title", title, 56f, color, Align.Center);
+        text.Rect.Stretch();
+        text.Bold = true;
+        Shadow(text);
+        var pop = Tween(band.Object, "Show", TweenAnimationKind.Scale, new Vector4(1f, 1f, 1f, 0f), 0.45f, autoPlay: true);
+        pop.UseFrom = true;
+        pop.From = new Vector4(1f, 0f, 1f, 0f);
+        pop.Ease = Ease.OutBack;
+        return root.Object;
     }
 
     // =====================================================================

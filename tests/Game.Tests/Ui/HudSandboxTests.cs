@@ -69,4 +69,25 @@ public class HudSandboxTests
         Assert.Equal((0, 3), (PlayerRuntimeData.Instance!.killStreak, PlayerRuntimeData.Instance.singleKill));
         Assert.False((bool)HudSnapshot.Take()!["windowOpen"]!);
     }
+
+    [Fact]
+    public void A_won_range_shows_the_victory_overlay_and_the_end_panel_in_the_hud_without_errors()
+    {
+        using var run = new Flow.SandboxRun(5);
+        var errors = new List<string>();
+        Action<LogLevel, string> listen = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        Log.Written += listen;
+        try
+        {
+            var hud = PlayerCanvas.Instance!;
+            GameManager.Instance!.MissionAccomplished();
+            run.Host.RunFor(2.5f);
+            Assert.Empty(errors);
+            Assert.True(hud.levelEndPanel!.ActiveSelf);
+            Assert.Equal(LevelCompletePanel.CompleteTitle, hud.levelEndPanel.GetComponent<LevelCompletePanel>()!.title);
+            Assert.NotNull(hud.levelEndPanel.Transform.Find("Victory Overlay"));
+            Assert.Equal(0f, hud.tpsUI!.Alpha);
+        }
+        finally { Log.Written -= listen; }
+    }
 }
