@@ -114,7 +114,8 @@ public partial class PlayerCanvas : Component
         if (!controller.Alive()) controller = Find.First<CharacterController>();
         Guarded("medals", BuildMedalPool);
         criticalImage = Named("CriticalImage") ?? criticalImage;
-        if (criticalImage.Alive()) criticalImage!.SetActive(false);
+        if (criticalImage == null) Missing("CriticalImage");
+        else criticalImage.SetActive(false);
         Guarded("session widgets", FindSessionWidgets);
     }
 
