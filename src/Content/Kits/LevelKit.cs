@@ -15,8 +15,8 @@ public sealed class CampaignLevel
 
 /// <summary>
 /// Builds what every campaign level needs around its geometry: the quests with their spawn points, the
-/// player with the camera rig, the time and sound controllers, the level statistics, the HUD's anchor, the
-/// navigation mesh and the level controller. A level scene is its geometry and props, then
+/// player with the camera rig, the time and sound controllers, the level statistics, the HUD, the navigation
+/// mesh and the level controller. A level scene is its geometry and props, then
 /// <see cref="Campaign(Vector3, float)"/> (and <see cref="Standalone"/> first when it may be opened without
 /// the root scene).
 /// </summary>
@@ -56,7 +56,7 @@ public static partial class LevelKit
         var (player, rig) = Player(start.Position, start.EulerAngles.Y);
         var time = TimeAndSound();
         var stats = Statistics(player);
-        var hud = HudAnchor();
+        var hud = Hud(player).Object;
         Bounds();
         var navigation = Navigation();
         // Last: the controller looks for the player when it wakes.
@@ -142,7 +142,7 @@ public static partial class LevelKit
         return LevelBounds.Enclose(((min + max) * 0.5f) with { Y = 0f }, new Vector3(size.X, 0f, size.Z), max.Y);
     }
 
-    /// <summary>The object the level's HUD is built under.</summary>
+    /// <summary>An empty object in the HUD's place, for a level that shows no HUD.</summary>
     public static SceneObject HudAnchor() => new(HudAnchorName);
 
     /// <summary>The navigation mesh over the walkable static colliders, for humanoid agents.</summary>
