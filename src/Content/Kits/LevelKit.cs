@@ -120,10 +120,24 @@ public static partial class LevelKit
     /// </summary>
     public static LevelFloor? Bounds()
     {
-        if (Find.First<LevelFloor>(includeInactive: true).Alive()) return null;
+        // Inside a scene build the level's objects are not findable yet: read the scene being built.
+        var boxes = new List<BoxCollider>();
+        if (Scenes.Building is { } building)
+        {
+            foreach (var root in building.Roots)
+            {
+                if (root.GetComponentInChildren<LevelFloor>(includeInactive: true) != null) return null;
+                boxes.AddRange(root.GetComponentsInChildren<BoxCollider>(includeInactive: true));
+            }
+        }
+        else
+        {
+            if (Find.First<LevelFloor>(includeInactive: true).Alive()) return null;
+            boxes.AddRange(Find.All<BoxCollider>(includeInactive: true));
+        }
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         bool any = false;
-        foreach (var box in Find.All<BoxCollider>(includeInactive: true))
+        foreach (var box in boxes)
         {
             if (box.IsTrigger || box.Object.Layer != GameLayers.Ground || box.AttachedRigidbody != null) continue;
             // The scene may still be building, before any collider has its shape: the box follows its transform.
