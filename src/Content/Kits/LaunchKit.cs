@@ -70,19 +70,8 @@ public static class LaunchKit
     /// <summary>The launch splash: the squad's shield with its chevrons, the title, and a turning loading mark.</summary>
     public static Canvas Splash()
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var c = cam.AddComponent<Camera>();
-        c.Clear = CameraClear.SolidColor;
-        c.Background = Night;
-
-        var canvas = UIBuild.Canvas("LaunchSplash");
+        var canvas = SceneKit.UiScreen("LaunchSplash", Night, new Color(0.1f, 0.13f, 0.19f), Night);
         var root = canvas.Transform;
-        var bg = UIBuild.Image(root, "Background", null, Color.White);
-        bg.Rect.Stretch();
-        bg.Gradient = GradientDirection.Vertical;
-        bg.GradientStart = new Color(0.1f, 0.13f, 0.19f);
-        bg.GradientEnd = Night;
-        bg.RaycastTarget = false;
 
         var glow = UIBuild.Image(root, "Glow", Sprites.Get("Glow"), new Color(UITheme.Accent.R, UITheme.Accent.G, UITheme.Accent.B, 0.16f), new Vector2(620f, 620f));
         glow.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(620f, 620f));
@@ -108,15 +97,8 @@ public static class LaunchKit
         var tagline = UIBuild.Text(root, "Tagline", SplashTagline, 24f, UITheme.Muted, Align.Center, new Vector2(800f, 34f));
         tagline.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -124f), new Vector2(800f, 34f));
 
-        var spinner = UIBuild.Image(root, "Spinner", Sprites.Get("Reload"), UITheme.Accent, new Vector2(44f, 44f));
+        var spinner = SceneKit.Spinner(root, 44f, 1.2f);
         spinner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-150f, 70f), new Vector2(44f, 44f));
-        var spin = spinner.Object.AddComponent<TweenAnimation>();
-        spin.Kind = TweenAnimationKind.LocalRotate;
-        spin.To = new Vector4(0f, 0f, -360f, 0f);
-        spin.Relative = true;
-        spin.Duration = 1.2f;
-        spin.Ease = Ease.Linear;
-        spin.Loops = -1;
         var status = UIBuild.Text(root, "Status", SplashStatus, 22f, UITheme.Text, Align.Left, new Vector2(300f, 34f));
         status.Rect.Place(new Vector2(0.5f, 0f), new Vector2(30f, 70f), new Vector2(300f, 34f));
         return canvas;

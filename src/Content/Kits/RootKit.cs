@@ -70,15 +70,8 @@ public static partial class RootKit
     {
         var dim = UIBuild.Image(parent, "AdLoading", null, new Color(0f, 0f, 0f, 0.7f));
         dim.Rect.Stretch();
-        var spinner = UIBuild.Image(dim.Transform, "Spinner", Sprites.Get("Reload"), UITheme.Accent, new Vector2(60f, 60f));
+        var spinner = SceneKit.Spinner(dim.Transform, 60f, 1f);
         spinner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 56f), new Vector2(60f, 60f));
-        var spin = spinner.Object.AddComponent<TweenAnimation>();
-        spin.Kind = TweenAnimationKind.LocalRotate;
-        spin.To = new Vector4(0f, 0f, -360f, 0f);
-        spin.Relative = true;
-        spin.Duration = 1f;
-        spin.Ease = Ease.Linear;
-        spin.Loops = -1;
         var label = UIBuild.Text(dim.Transform, "Label", "LOADING AD", 40f, UITheme.Text, Align.Center, new Vector2(600f, 60f));
         label.Bold = true;
         dim.Object.SetActive(false);

@@ -12,14 +12,8 @@ public sealed class AdmobBanner : MediationBannerAd
 {
     public const string TestID = AdUnitIds.SampleBanner;
 
-    public AdmobBanner()
-    {
-        mediationNetwork = MediationNetwork.Admob;
-        adType = AdType.Banner;
-        adPriority = AdPriority.None;
-    }
+    public AdmobBanner() : base(AdType.Banner, TestID) { }
 
-    protected override string TestUnitId => TestID;
     protected override AdSize ViewSize(IMobileAds sdk) => sdk.AnchoredAdaptiveSize();
 
     public void UpdateScript() => Configure(MediationNetwork.Admob, AdType.Banner, AdPriority.None, "{0}_{1}");

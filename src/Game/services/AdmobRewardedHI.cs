@@ -16,15 +16,8 @@ public class AdmobRewardedHI : MediationFullScreenAd
 
     public IFullScreenAd? _rewardedAd;
 
-    public AdmobRewardedHI()
-    {
-        mediationNetwork = MediationNetwork.Admob;
-        adType = AdType.RewardedVideo;
-        adPriority = AdPriority.Hi;
-    }
+    public AdmobRewardedHI() : base(AdType.RewardedVideo, AdPriority.Hi, AdFormat.Rewarded, TestID) { }
 
-    protected override AdFormat Format => AdFormat.Rewarded;
-    protected override string TestUnitId => TestID;
     protected override IFullScreenAd? Held { get => _rewardedAd; set => _rewardedAd = value; }
 
     protected override void LogLoading() => EngineLog.Info("Loading the rewarded ad.");

@@ -105,10 +105,24 @@ public abstract class AbstractAd : Component
     /// <summary>A line with the unit's network, type and tier in place of {0}, {1} and {2}.</summary>
     protected string Named(string format) => string.Format(CultureInfo.InvariantCulture, format, mediationNetwork, adType, adPriority);
 
-    /// <summary>The first failure of a load gate: the unit has not passed its initialisation.</summary>
-    protected void LogNotInitialized() => Log(Named("{0} {1} {2} Load Called But This Ad Is Not Initialized."));
-
-    protected void LogOffline() => Log(Named("{0} {1} {2} Load Called But Internet Not Available"));
+    /// <summary>
+    /// The gates every load passes first: the unit initialised, and a network to load over. A refused load
+    /// says why in one line and schedules nothing; the next show request or closed ad asks again.
+    /// </summary>
+    protected bool PassesLoadGates()
+    {
+        if (!isInit)
+        {
+            Log(Named("{0} {1} {2} Load Called But This Ad Is Not Initialized."));
+            return false;
+        }
+        if (!Online)
+        {
+            Log(Named("{0} {1} {2} Load Called But Internet Not Available"));
+            return false;
+        }
+        return true;
+    }
 
     /// <summary>The id list is there and the unit is switched on.</summary>
     protected bool CanInitialize => adIds.Count > 0 && enableThisAd;

@@ -15,15 +15,8 @@ public sealed class AdMobAppOpenHi : MediationFullScreenAd
 
     public IFullScreenAd? _appOpenAd;
 
-    public AdMobAppOpenHi()
-    {
-        mediationNetwork = MediationNetwork.Admob;
-        adType = AdType.Splash;
-        adPriority = AdPriority.Hi;
-    }
+    public AdMobAppOpenHi() : base(AdType.Splash, AdPriority.Hi, AdFormat.AppOpen, TestID) { }
 
-    protected override AdFormat Format => AdFormat.AppOpen;
-    protected override string TestUnitId => TestID;
     protected override IFullScreenAd? Held { get => _appOpenAd; set => _appOpenAd = value; }
     protected override bool MarksBackground => false;
 

@@ -13,15 +13,8 @@ public sealed class AdMobAppOpenLo : MediationFullScreenAd
 
     public IFullScreenAd? _appOpenAd;
 
-    public AdMobAppOpenLo()
-    {
-        mediationNetwork = MediationNetwork.Admob;
-        adType = AdType.Splash;
-        adPriority = AdPriority.Lo;
-    }
+    public AdMobAppOpenLo() : base(AdType.Splash, AdPriority.Lo, AdFormat.AppOpen, TestID) { }
 
-    protected override AdFormat Format => AdFormat.AppOpen;
-    protected override string TestUnitId => TestID;
     protected override IFullScreenAd? Held { get => _appOpenAd; set => _appOpenAd = value; }
     protected override bool MarksBackground => false;
     protected override bool ShowChecksInit => false;

@@ -12,15 +12,8 @@ public class AdMobInterstitialHi : MediationFullScreenAd
 
     public IFullScreenAd? _interstitalAd;
 
-    public AdMobInterstitialHi()
-    {
-        mediationNetwork = MediationNetwork.Admob;
-        adType = AdType.Interstitial;
-        adPriority = AdPriority.Hi;
-    }
+    public AdMobInterstitialHi() : base(AdType.Interstitial, AdPriority.Hi, AdFormat.Interstitial, TestID) { }
 
-    protected override AdFormat Format => AdFormat.Interstitial;
-    protected override string TestUnitId => TestID;
     protected override IFullScreenAd? Held { get => _interstitalAd; set => _interstitalAd = value; }
 
     protected override void LogLoading()

@@ -11,14 +11,8 @@ public sealed class AdMobMRec : MediationBannerAd
 {
     public const string TestID = AdUnitIds.SampleMediumRectangle;
 
-    public AdMobMRec()
-    {
-        mediationNetwork = MediationNetwork.Admob;
-        adType = AdType.MREC;
-        adPriority = AdPriority.None;
-    }
+    public AdMobMRec() : base(AdType.MREC, TestID) { }
 
-    protected override string TestUnitId => TestID;
     protected override AdSize ViewSize(IMobileAds sdk) => AdSize.MediumRectangle;
     protected override string CreatingLine => "Creating {0} {1} view";
     protected override string DestroyingLine => "Destroying {0} {1} {2} ad.";

@@ -13,7 +13,17 @@ public abstract class MediationBannerAd : AbstractAd
     public AdPosition adPosition = AdPosition.Bottom;
     public IBannerView? _bannerView;
 
-    protected abstract string TestUnitId { get; }
+    /// <summary>Banner kinds are filed by network, so they carry no tier.</summary>
+    protected MediationBannerAd(AdType type, string testUnitId)
+    {
+        mediationNetwork = MediationNetwork.Admob;
+        adType = type;
+        adPriority = AdPriority.None;
+        TestUnitId = testUnitId;
+    }
+
+    /// <summary>The SDK's sample unit of the format.</summary>
+    protected string TestUnitId { get; }
     protected abstract AdSize ViewSize(IMobileAds sdk);
 
     public override void InitializeAd()
@@ -37,16 +47,7 @@ public abstract class MediationBannerAd : AbstractAd
 
     public override void LoadAd()
     {
-        if (!isInit)
-        {
-            LogNotInitialized();
-            return;
-        }
-        if (!Online)
-        {
-            LogOffline();
-            return;
-        }
+        if (!PassesLoadGates()) return;
         if (_bannerView == null) CreateBannerView();
         if (_bannerView is not { } view) return;
         // Handlers are set once per view, however often it is loaded.

@@ -14,8 +14,19 @@ public abstract class MediationFullScreenAd : AbstractAd
     /// <summary>Load the SDK's sample unit of the format instead of the listed ids.</summary>
     public bool isTestAd;
 
-    protected abstract AdFormat Format { get; }
-    protected abstract string TestUnitId { get; }
+    /// <summary>Every full-screen unit of the layer belongs to the SDK's own network.</summary>
+    protected MediationFullScreenAd(AdType type, AdPriority tier, AdFormat format, string testUnitId)
+    {
+        mediationNetwork = MediationNetwork.Admob;
+        adType = type;
+        adPriority = tier;
+        Format = format;
+        TestUnitId = testUnitId;
+    }
+
+    /// <summary>The SDK's format of the unit's ads, and the SDK's sample unit of that format.</summary>
+    protected AdFormat Format { get; }
+    protected string TestUnitId { get; }
     /// <summary>The unit's own field for the SDK ad it holds.</summary>
     protected abstract IFullScreenAd? Held { get; set; }
 
@@ -44,16 +55,7 @@ public abstract class MediationFullScreenAd : AbstractAd
     public override void LoadAd()
     {
         if (!LoadAllowed()) return;
-        if (!isInit)
-        {
-            LogNotInitialized();
-            return;
-        }
-        if (!Online)
-        {
-            LogOffline();
-            return;
-        }
+        if (!PassesLoadGates()) return;
         ReleaseHeld();
         LogLoading();
         if (Sdk is not { } sdk) return;
