@@ -60,47 +60,40 @@ public static class LaunchKit
         return loader;
     }
 
-    public const string SplashTitle = "BRAVO PROTOCOL";
-    public const string SplashTagline = "TACTICAL OPERATIONS";
     public const string SplashStatus = "Preparing your mission...";
 
     static readonly Color Night = new(0.035f, 0.045f, 0.065f);
     static readonly Color Steel = new(0.12f, 0.15f, 0.2f);
 
-    /// <summary>The launch splash: the squad's shield with its chevrons, the title, and a turning loading mark.</summary>
+    /// <summary>
+    /// The launch splash: the squad's shield with its rank chevrons and a turning loading mark. The game's
+    /// title comes with the root scene's logo right after, so the splash does not show it twice.
+    /// </summary>
     public static Canvas Splash()
     {
         var canvas = SceneKit.UiScreen("LaunchSplash", Night, new Color(0.1f, 0.13f, 0.19f), Night);
         var root = canvas.Transform;
 
-        var glow = UIBuild.Image(root, "Glow", Sprites.Get("Glow"), new Color(UITheme.Accent.R, UITheme.Accent.G, UITheme.Accent.B, 0.16f), new Vector2(620f, 620f));
-        glow.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(620f, 620f));
+        var glow = UIBuild.Image(root, "Glow", Sprites.Get("Glow"), new Color(UITheme.Accent.R, UITheme.Accent.G, UITheme.Accent.B, 0.18f), new Vector2(680f, 680f));
+        glow.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(680f, 680f));
         glow.RaycastTarget = false;
 
-        var shield = UIBuild.Image(root, "Shield", Sprites.Get("Shield"), UITheme.Accent, new Vector2(190f, 190f));
-        shield.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(190f, 190f));
-        var inner = UIBuild.Image(shield.Transform, "Inner", Sprites.Get("Shield"), Steel, new Vector2(158f, 158f));
-        inner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(158f, 158f));
-        for (int i = 0; i < 2; i++)
+        var shield = UIBuild.Image(root, "Shield", Sprites.Get("Shield"), UITheme.Accent, new Vector2(240f, 240f));
+        shield.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(240f, 240f));
+        var inner = UIBuild.Image(shield.Transform, "Inner", Sprites.Get("Shield"), Steel, new Vector2(200f, 200f));
+        inner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), new Vector2(200f, 200f));
+        for (int i = 0; i < 3; i++)
         {
-            var chevron = UIBuild.Image(inner.Transform, "Chevron " + (i + 1), Sprites.Get("Chevron"), i == 0 ? UITheme.Accent : UITheme.Text, new Vector2(96f, 96f));
-            chevron.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 16f - i * 38f), new Vector2(96f, 96f));
+            var chevron = UIBuild.Image(inner.Transform, "Chevron " + (i + 1), Sprites.Get("Chevron"), i == 0 ? UITheme.Accent : UITheme.Text, new Vector2(104f, 104f));
+            chevron.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 34f - i * 34f), new Vector2(104f, 104f));
             // The chevron points right; turned a quarter it points up, as a rank mark does.
             chevron.Transform.LocalRotation = MathX.Euler(0f, 0f, 90f);
         }
 
-        var title = UIBuild.Text(root, "Title", SplashTitle, 64f, UITheme.Text, Align.Center, new Vector2(1000f, 80f));
-        title.Bold = true;
-        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -46f), new Vector2(1000f, 80f));
-        var rule = UIBuild.Image(root, "Rule", null, UITheme.Accent, new Vector2(260f, 3f));
-        rule.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -96f), new Vector2(260f, 3f));
-        var tagline = UIBuild.Text(root, "Tagline", SplashTagline, 24f, UITheme.Muted, Align.Center, new Vector2(800f, 34f));
-        tagline.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -124f), new Vector2(800f, 34f));
-
-        var spinner = SceneKit.Spinner(root, 44f, 1.2f);
-        spinner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-150f, 70f), new Vector2(44f, 44f));
-        var status = UIBuild.Text(root, "Status", SplashStatus, 22f, UITheme.Text, Align.Left, new Vector2(300f, 34f));
-        status.Rect.Place(new Vector2(0.5f, 0f), new Vector2(30f, 70f), new Vector2(300f, 34f));
+        var spinner = SceneKit.Spinner(root, 40f, 1.2f);
+        spinner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-126f, 96f), new Vector2(40f, 40f));
+        var status = UIBuild.Text(root, "Status", SplashStatus, 22f, UITheme.Muted, Align.Left, new Vector2(300f, 34f));
+        status.Rect.Place(new Vector2(0.5f, 0f), new Vector2(54f, 96f), new Vector2(300f, 34f));
         return canvas;
     }
 }

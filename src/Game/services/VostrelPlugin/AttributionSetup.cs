@@ -12,7 +12,10 @@ public sealed class AttributionSetup : Singelton<AttributionSetup>
 {
     public bool isInit;
 
-    protected override void OnStart() => InitSDK();
+    protected override void OnStart()
+    {
+        if (IsInstance) InitSDK();
+    }
 
     public void InitSDK() => EngineLog.Info("Attribution SDK initialisation requested; no attribution service is used");
 

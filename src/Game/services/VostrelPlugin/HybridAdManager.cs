@@ -51,6 +51,8 @@ public sealed class HybridAdManager : Singelton<HybridAdManager>
 
     protected override void OnStart()
     {
+        // A duplicate is removed at the end of its first frame; it must not run a second launch meanwhile.
+        if (!IsInstance) return;
         if (AdsSdk.Current is { } sdk)
         {
             sdk.AppStateChanged += OnAppStateChanged;

@@ -31,6 +31,9 @@ public abstract class Singelton<T> : Component where T : Singelton<T>, new()
     /// <summary>The registered instance while it lives, without finding or making one.</summary>
     internal static T? Registered => instance.Alive() ? instance : null;
 
+    /// <summary>This component is the registered instance; a duplicate waiting for its removal is not, and takes no first frame.</summary>
+    protected bool IsInstance => instance == this && this.Alive();
+
     protected override void OnCreate()
     {
         if (instance.Alive() && instance != this)

@@ -39,6 +39,8 @@ public class SingeltonTests
         rig.Host.Step(2);
         Assert.Single(Find.All<HybridAdManager>());
         Assert.Same(first, HybridAdManager.Instance);
+        // The duplicate's first frame ran no launch of its own.
+        Assert.Equal(1, rig.Ads.Calls.Count("Initialize"));
         Assert.Equal(2, first.SplashDictionary.Count);
         Assert.All(first.allAds, a => Assert.True(a.Alive()));
     }
