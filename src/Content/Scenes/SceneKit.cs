@@ -1,6 +1,6 @@
 namespace Bravo.Content;
 
-/// <summary>Small builders the code-built scenes share: a sun, shaded primitives and the pieces of plain UI screens.</summary>
+/// <summary>Small builders the code-built scenes share: a sun, shaded primitives, plain UI screens and a loading mark.</summary>
 public static class SceneKit
 {
     /// <summary>
