@@ -22,13 +22,18 @@ public static class ContentCatalog
             RigDemoScene.Register();
             PhysicsDemoScene.Register();
             UISampleScene.Register();
+            RewardPopups.Register();
             AdsDemoScene.Register();
+            LaunchScene.Register();
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();
+            HudKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            StarObjectives.Register();
+            StoryTestScene.Register();
         }
     }
 }

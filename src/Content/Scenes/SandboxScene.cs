@@ -6,8 +6,8 @@ namespace Bravo.Content;
 /// <summary>
 /// A plain level to build combat on: lit ground with cover boxes and a wading pool, what every campaign level
 /// has (one quest with its spawn point, the player with its camera rig, the level controller, time and sound
-/// controllers, statistics, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
-/// that answer shots differently and a crosshair.
+/// controllers, statistics, the HUD, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
+/// that answer shots differently.
 /// Opened on its own (without the persistent root scene) it brings the root services and runs as a campaign
 /// level.
 /// </summary>
@@ -16,6 +16,8 @@ public static class SandboxScene
     public const string Name = "Sandbox";
 
     public static readonly Vector3 SpawnPosition = new(0, 0, -6);
+    /// <summary>The ground's side in metres; walls close it in.</summary>
+    public const float GroundSize = 80f;
     /// <summary>
     /// Straight ahead of the spawn in the open lane, under the crosshair (the camera looks over the right
     /// shoulder, so the aim line runs that far right of the player): holding fire from the spawn brings it down.
@@ -39,11 +41,12 @@ public static class SandboxScene
         var materials = GlobalPhysicsMaterials.Instance;
         PhysicMaterial? concreteSurface = materials?.Get(0), dirtSurface = materials?.Get(1), woodSurface = materials?.Get(3);
 
-        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.5f, 0.52f, 0.4f), surface: dirtSurface, look: "Ground");
+        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(GroundSize, 0.1f, GroundSize), new Color(0.5f, 0.52f, 0.4f), surface: dirtSurface, look: "Ground");
         ground.Tag = "Ground";
         ground.Layer = GameLayers.Ground;
         // Nothing lies under the ground: drawing it into the sun's shadow map would only fill the whole map.
         ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        LevelBounds.Enclose(Vector3.Zero, new Vector3(GroundSize, 0f, GroundSize), 0f);
 
         var crate = new Color(0.6f, 0.45f, 0.27f);
         var concrete = new Color(0.62f, 0.62f, 0.64f);
@@ -75,9 +78,6 @@ public static class SandboxScene
         CharacterKit.Dummy("Dummy4", new Vector3(-2.5f, 0f, 13.5f), 180f, ragdoll: true);
         CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false);
         for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
-
-        RangeKit.Crosshair();
-        new SceneObject("Weapon Slots").AddComponent<WeaponInventory>();
 
         LevelKit.Campaign(SpawnPosition);
         // The range's fixed blocks cost a handful of draws instead of one each.
