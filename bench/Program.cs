@@ -35,6 +35,16 @@ public static class Program
         return failed ? 1 : 0;
     }
 
+    /// <summary>A window host; a virtual X server that is resetting after the previous window refuses for a moment, so it is asked again.</summary>
+    static EngineHost OpenWindow()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return new EngineHost(new HostOptions { DataDir = EngineHost.NewTempDir(), FixedStep = true, VSync = false, Title = "Bravo Protocol bench" }); }
+            catch (HostStartException) when (attempt < 4) { Thread.Sleep(500 * attempt); }
+        }
+    }
+
     static bool HasDisplay()
         => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
@@ -42,9 +52,7 @@ public static class Program
     {
         if (c.Window && !HasDisplay())
             throw new InvalidOperationException("needs a display: run the window cases under a virtual X server");
-        using var host = c.Window
-            ? new EngineHost(new HostOptions { DataDir = EngineHost.NewTempDir(), FixedStep = true, VSync = false, Title = "Bravo Protocol bench" })
-            : EngineHost.Headless(seed: 1);
+        using var host = c.Window ? OpenWindow() : EngineHost.Headless(seed: 1);
         c.Setup(host);
         // Frames run as fast as they can be drawn: the cap would hide every cost under 16.7 ms.
         if (c.Window) App.TargetFrameRate = 0;

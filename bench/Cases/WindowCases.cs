@@ -99,7 +99,9 @@ abstract class WindowScene : BenchCase
 {
     protected abstract string Scene { get; }
     protected abstract int Quality { get; }
-    public override string Name => $"window.{Scene.ToLowerInvariant()}.q{Quality}_{App.QualityNames[Quality].ToLowerInvariant()}";
+    /// <summary>Multisamples even on a software rasteriser, to show what High's multisampling costs there.</summary>
+    protected virtual bool ForceMultisample => false;
+    public override string Name => $"window.{Scene.ToLowerInvariant()}.q{Quality}_{App.QualityNames[Quality].ToLowerInvariant()}{(ForceMultisample ? "_msaa" : "")}";
     public override bool Window => true;
     public override int WarmupFrames => 120;
     public override int MeasuredFrames => 300;
@@ -111,7 +113,7 @@ abstract class WindowScene : BenchCase
     // Processor time (this process, the rasteriser's threads included) tells the cost apart from waiting on
     // a loaded machine; wall time is what the player sees.
     double _cpuMs, _anchorCpuMs;
-    static double Cpu() => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+    static double Cpu() => Environment.CpuUsage.TotalTime.TotalMilliseconds;
 
     public override void Frame(EngineHost host)
     {
@@ -137,6 +139,7 @@ abstract class WindowScene : BenchCase
         host.Boot(Scene);
         host.Step();
         App.QualityLevel = Quality;
+        RenderQuality.MultisampleOnSoftware = ForceMultisample;
         _anchor.Setup();
     }
 
@@ -145,6 +148,7 @@ abstract class WindowScene : BenchCase
     public override IEnumerable<(string, object)> Extras()
     {
         _anchor.Dispose();
+        RenderQuality.MultisampleOnSoftware = false;
         if (_anchorFrames > 0)
         {
             double anchor = _anchorMs / _anchorFrames;
@@ -164,6 +168,7 @@ abstract class WindowScene : BenchCase
 }
 
 sealed class SandboxHigh : WindowScene { protected override string Scene => SandboxScene.Name; protected override int Quality => 0; public override double? GoalMs => 16.7; }
+sealed class SandboxHighMultisampled : WindowScene { protected override string Scene => SandboxScene.Name; protected override int Quality => 0; protected override bool ForceMultisample => true; }
 sealed class SandboxMedium : WindowScene { protected override string Scene => SandboxScene.Name; protected override int Quality => 1; }
 sealed class SandboxLow : WindowScene { protected override string Scene => SandboxScene.Name; protected override int Quality => 2; }
 sealed class RigDemoHigh : WindowScene { protected override string Scene => RigDemoScene.Name; protected override int Quality => 0; }
