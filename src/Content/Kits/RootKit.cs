@@ -8,6 +8,7 @@ public sealed class RootServices
     public required AdsPluginScript Ads { get; init; }
     public required SoundManager Sound { get; init; }
     public required PrisitanceCanvas Overlay { get; init; }
+    public required ResolutionScale Scaler { get; init; }
     public required CustomSceneManager Switcher { get; init; }
 }
 
@@ -19,21 +20,45 @@ public static partial class RootKit
 {
     public const int OverlaySortOrder = 900;
 
+    /// <summary>Registers the root scene and the assets its overlay shows.</summary>
+    public static void Register()
+    {
+        LoadingPictures.Register();
+        Assets.RegisterTemplate(PrisitanceCanvas.RewardPanelPath, RewardPanelTemplate);
+        ScenePacks.Register();
+        RootScene.Register();
+    }
+
     /// <summary>
     /// The root services in the order they wake: the saved-game holder first (the others read the saved game
     /// when they wake), remote configuration and analytics, the ad facade, the sound director, the overlay
-    /// canvas, and last the scene switcher, whose start begins the boot. The holder and the ad facade keep
-    /// their own objects because they mark them to survive scene loads.
+    /// canvas with the loading screen, the resolution scaler, and last the scene switcher, whose start begins
+    /// the boot in the root scene. The holder and the ad facade keep their own objects because they mark them
+    /// to survive scene loads.
     /// </summary>
-    public static RootServices Services() => new()
+    public static RootServices Services()
     {
-        Holder = new SceneObject("DataHandler").AddComponent<DataHandler>(),
-        Firebase = new SceneObject("FirebaseManager").AddComponent<FirebaseManager>(),
-        Ads = AdFacade(),
-        Sound = SoundDirector(),
-        Overlay = Overlay(),
-        Switcher = new SceneObject("CustomSceneManager").AddComponent<CustomSceneManager>(),
-    };
+        var holder = new SceneObject("DataHandler").AddComponent<DataHandler>();
+        var firebase = new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
+        var ads = AdFacade();
+        var sound = SoundDirector();
+        var overlay = Overlay(out var screen);
+        var scaler = new SceneObject("ResolutionScale").AddComponent<ResolutionScale>();
+        var switcher = new SceneObject("CustomSceneManager").AddComponent<CustomSceneManager>();
+        screen.Wire(switcher);
+        return new RootServices
+        {
+            Holder = holder, Firebase = firebase, Ads = ads, Sound = sound, Overlay = overlay, Scaler = scaler, Switcher = switcher,
+        };
+    }
+
+    /// <summary>The root scene's own build: the services and the boot logo over everything.</summary>
+    public static RootServices Root()
+    {
+        var services = Services();
+        services.Overlay.logo!.SetActive(true);
+        return services;
+    }
 
     static AdsPluginScript AdFacade() => new SceneObject("AdsPluginScript").AddComponent<AdsPluginScript>();
 
@@ -49,17 +74,12 @@ public static partial class RootKit
         return director;
     }
 
-    /// <summary>The overlay canvas above every scene, with its ad-loading panel (hidden until an interstitial's lead-in).</summary>
-    static PrisitanceCanvas Overlay()
+    /// <summary>The reward popup's template; its reveal comes with the popup's own work.</summary>
+    static SceneObject RewardPanelTemplate()
     {
-        var canvas = UIBuild.Canvas("PrisitanceCanvas", OverlaySortOrder);
-        var overlay = canvas.Object.AddComponent<PrisitanceCanvas>();
-        var dim = UIBuild.Image(canvas.Transform, "AdLoading", null, new Color(0f, 0f, 0f, 0.7f));
-        dim.Rect.Stretch();
-        var label = UIBuild.Text(dim.Transform, "Label", "LOADING AD", 40f, UITheme.Text, Align.Center, new Vector2(600f, 60f));
-        label.Bold = true;
-        dim.Object.SetActive(false);
-        overlay.adLoading = dim.Object;
-        return overlay;
+        var o = new SceneObject("RewardPanel");
+        UIRect.Of(o).SetSize(new Vector2(640f, 420f));
+        o.AddComponent<RewardPanel>();
+        return o;
     }
 }

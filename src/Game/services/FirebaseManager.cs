@@ -1,11 +1,14 @@
+using Bravo.Platform.Analytics;
+using Bravo.Platform.Messaging;
 using Bravo.Platform.RemoteConfig;
 
 namespace Bravo.Game.Services;
 
 /// <summary>
-/// The game's front of remote configuration and analytics. Reads answer from the activated values, or from
-/// the built-in defaults below while none are active (and when no manager is loaded at all); events carry
-/// the app version in their names.
+/// The game's front of remote configuration and analytics. At its first frame it starts the services in one
+/// chain: the dependency check, consent and collection, crash reporting, the built-in defaults, a fetch and the
+/// activation. Reads answer from the activated values, or from the built-in defaults below while none are
+/// active (and when no manager is loaded at all); events carry the app version in their names.
 /// </summary>
 public sealed class FirebaseManager : Component
 {
@@ -77,8 +80,78 @@ public sealed class FirebaseManager : Component
         catch (Exception ex) { Log.Once("analytics.send", $"Analytics event {eventName} was not sent: {ex.Message}", LogLevel.Error); }
     }
 
+    // =====================================================================
+    // Start-up
+    // =====================================================================
+
+    protected override void OnStart()
+    {
+        try { PlatformServices.RemoteConfig.CheckDependencies(OnDependencies); }
+        catch (Exception ex) { Log.Error($"Remote configuration and analytics were not started: {ex.Message}"); }
+    }
+
+    void OnDependencies(DependencyStatus status)
+    {
+        if (status != DependencyStatus.Available)
+        {
+            Log.Error($"Could not resolve all service dependencies: {status}; remote configuration and analytics stay off for this run");
+            return;
+        }
+        try
+        {
+            var analytics = PlatformServices.Analytics;
+            analytics.Start();
+            analytics.SetConsent(new Dictionary<ConsentType, ConsentStatus>
+            {
+                [ConsentType.AnalyticsStorage] = ConsentStatus.Granted,
+                [ConsentType.AdStorage] = ConsentStatus.Granted,
+            });
+            analytics.SetCollectionEnabled(true);
+            PlatformServices.Crash.ReportUncaughtExceptionsAsFatal = true;
+            var defaults = BuiltInDefaults.ToDictionary(p => p.Key, p => (object?)p.Value, StringComparer.Ordinal);
+            PlatformServices.RemoteConfig.SetDefaults(defaults, Fetch);
+            PlatformServices.Messaging.TokenReceived += OnTokenReceived;
+            PlatformServices.Messaging.MessageReceived += OnMessageReceived;
+            _subscribed = true;
+        }
+        catch (Exception ex) { Log.Error($"Starting analytics and remote configuration failed: {ex.Message}"); }
+    }
+
+    bool _subscribed;
+
+    /// <summary>Every launch fetches afresh (no cache age); remote values apply from their activation on.</summary>
+    void Fetch()
+    {
+        var config = PlatformServices.RemoteConfig;
+        config.Fetch(TimeSpan.Zero, status =>
+        {
+            if (status != FetchStatus.Success || config.LastFetchStatus != FetchStatus.Success)
+            {
+                // The game runs on with the built-in defaults, as it does offline.
+                Log.Warn("Fetch Failed");
+                return;
+            }
+            config.Activate(_ =>
+            {
+                remoteConfigDictionary = new Dictionary<string, ConfigValue>(config.AllValues, StringComparer.Ordinal);
+                Log.Info("Config_" + remoteConfigDictionary.Count);
+            });
+        });
+    }
+
+    public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) => Log.Info("Received a messaging registration token");
+
+    public void OnMessageReceived(object? sender, MessageReceivedEventArgs e) => Log.Info("Received a new message from: " + e.From);
+
     protected override void OnRemoved()
     {
         if (_instance == this) _instance = null;
+        if (!_subscribed) return;
+        try
+        {
+            PlatformServices.Messaging.TokenReceived -= OnTokenReceived;
+            PlatformServices.Messaging.MessageReceived -= OnMessageReceived;
+        }
+        catch (InvalidOperationException) { }
     }
 }

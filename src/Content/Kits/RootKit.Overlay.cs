@@ -1,0 +1,254 @@
+namespace Bravo.Content;
+
+/// <summary>The switcher's loading screen as the overlay holds it, handed to the switcher once it exists.</summary>
+public sealed class LoadingScreen
+{
+    public required SceneObject Panel { get; init; }
+    public required Image Picture { get; init; }
+    public required Text Hint { get; init; }
+    public required Slider Bar { get; init; }
+    public required Text Progress { get; init; }
+
+    public void Wire(CustomSceneManager switcher)
+    {
+        switcher.Loading = Panel;
+        switcher.loadingImage = Picture;
+        switcher.hintText = Hint;
+        switcher.slider = Bar;
+        switcher.ProgressText = Progress;
+        switcher.loadingHitns = new List<string>(RootKit.LoadingHints);
+        switcher.loadings = LoadingPictures.Paths.Select(p => Assets.Load<Sprite>(p)).OfType<Sprite>().ToList();
+    }
+}
+
+public static partial class RootKit
+{
+    public const int ToastSlots = 3;
+    public const string LogoTitle = "BRAVO PROTOCOL";
+
+    /// <summary>Tips of the loading screen, one picked at random per switch.</summary>
+    public static readonly string[] LoadingHints =
+    {
+        "Aim with the right mouse button: aimed shots spread far less.",
+        "Headshots deal the most damage, and earn the most experience.",
+        "Reload with R before a fight, not in the middle of one.",
+        "Slow motion (S) runs on real seconds: use it to line up your shots.",
+        "Thin planks and glass do not stop bullets. Neither does hiding behind them.",
+        "Hold Shift with W to run; a stick pushed all the way runs by itself.",
+        "Complete a level's star objectives to earn all three stars.",
+        "Energy refills over time; every campaign level takes one unit.",
+        "Upgrades make your guns hit harder and your reloads faster.",
+        "Switch weapons with Q, 1 and 2, or the mouse wheel.",
+    };
+
+    static readonly Color Night = new(0.04f, 0.05f, 0.07f);
+
+    /// <summary>
+    /// The overlay canvas above every scene. In drawing order: the boot logo (off until the root scene shows it),
+    /// the switcher's loading screen, the loading indicator, the ad lead-in, the loot-crate and rate-us popups,
+    /// the version line, the black of the fades, and the toasts, which stay readable even over black.
+    /// </summary>
+    static PrisitanceCanvas Overlay(out LoadingScreen screen)
+    {
+        var canvas = UIBuild.Canvas("PrisitanceCanvas", OverlaySortOrder);
+        var overlay = canvas.Object.AddComponent<PrisitanceCanvas>();
+        var root = canvas.Transform;
+        overlay.logo = Logo(root);
+        screen = LoadingScreenPanel(root);
+        overlay.loading = LoadingIndicator(root);
+        overlay.adLoading = AdLoading(root);
+        overlay.lootCrate = LootCratePopup(root);
+        overlay.rateUs = RateUsPanel(root, overlay);
+        overlay.versionTxt = VersionLine(root);
+        overlay.blockFade = BlackFade(root);
+        overlay.message = Toasts(root);
+        return overlay;
+    }
+
+    static SceneObject Logo(Transform root)
+    {
+        var bg = FullScreen(root, "Logo", Night);
+        bg.Gradient = GradientDirection.Vertical;
+        bg.GradientStart = new Color(0.09f, 0.12f, 0.17f);
+        bg.GradientEnd = new Color(0.01f, 0.015f, 0.02f);
+        var emblem = UIBuild.Image(bg.Transform, "Emblem", Sprites.Get("Shield"), UITheme.Accent, new Vector2(170f, 170f));
+        emblem.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(170f, 170f));
+        var star = UIBuild.Image(emblem.Transform, "Star", Sprites.Get("Star"), Night, new Vector2(78f, 78f));
+        star.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(78f, 78f));
+        Tween(emblem.Object, TweenAnimationKind.Scale, new Vector4(1f, 1f, 1f, 0f), new Vector4(0.82f, 0.82f, 1f, 0f), 1.4f, Ease.OutBack);
+
+        var title = UIBuild.Text(bg.Transform, "Title", LogoTitle, 78f, UITheme.Text, Align.Center, new Vector2(1100f, 96f));
+        title.Bold = true;
+        title.CharacterSpacing = 6f;
+        title.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+        title.ShadowOffset = new Vector2(3f, -3f);
+        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 96f));
+        Tween(title.Object, TweenAnimationKind.Fade, new Vector4(1f, 0f, 0f, 0f), new Vector4(0f, 0f, 0f, 0f), 1.6f, Ease.OutQuad);
+
+        var line = UIBuild.Image(bg.Transform, "Rule", null, UITheme.Accent, new Vector2(420f, 3f));
+        line.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -98f), new Vector2(420f, 3f));
+        var subtitle = UIBuild.Text(bg.Transform, "Subtitle", "TACTICAL ACTION", 22f, UITheme.Muted, Align.Center, new Vector2(600f, 30f));
+        subtitle.CharacterSpacing = 10f;
+        subtitle.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -128f), new Vector2(600f, 30f));
+        bg.Object.SetActive(false);
+        return bg.Object;
+    }
+
+    static LoadingScreen LoadingScreenPanel(Transform root)
+    {
+        var picture = FullScreen(root, "Loading", Color.White);
+        var shade = UIBuild.Image(picture.Transform, "Shade", null, Color.White);
+        shade.Rect.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 230f));
+        shade.Gradient = GradientDirection.Vertical;
+        shade.GradientStart = new Color(0f, 0f, 0f, 0f);
+        shade.GradientEnd = new Color(0f, 0f, 0f, 0.88f);
+        shade.RaycastTarget = false;
+
+        var tip = UIBuild.Text(picture.Transform, "Tip", "TIP", 18f, UITheme.Accent, Align.Left, new Vector2(200f, 24f));
+        tip.Bold = true;
+        tip.CharacterSpacing = 4f;
+        tip.Rect.Place(Vector2.Zero, new Vector2(80f, 138f), new Vector2(200f, 24f));
+        var hint = UIBuild.Text(picture.Transform, "Hint", "", 26f, UITheme.Text, Align.Left, new Vector2(1000f, 36f));
+        hint.Rect.Place(Vector2.Zero, new Vector2(80f, 100f), new Vector2(1000f, 36f));
+        hint.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+
+        var bar = UIBuild.Slider(picture.Transform, "Progress Bar");
+        bar.Interactable = false;
+        // A progress bar, not a control: no handle to grab.
+        bar.HandleRect!.Object.Transform.Parent!.Object.SetActive(false);
+        bar.HandleRect = null;
+        bar.Rect.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(-160f, 36f));
+        bar.Rect.AnchoredPosition = new Vector2(0f, 34f);
+        var progress = UIBuild.Text(picture.Transform, "Progress", CustomSceneManager.ProgressLine(0f), 22f, UITheme.Text, Align.Right, new Vector2(400f, 30f));
+        progress.Bold = true;
+        progress.Rect.Place(new Vector2(1f, 0f), new Vector2(-80f, 72f), new Vector2(400f, 30f));
+        picture.Object.SetActive(false);
+        return new LoadingScreen { Panel = picture.Object, Picture = picture, Hint = hint, Bar = bar, Progress = progress };
+    }
+
+    static SceneObject LoadingIndicator(Transform root)
+    {
+        var box = UIBuild.Panel(root, "Loading Indicator", UITheme.Panel, new Vector2(190f, 44f));
+        box.RaycastTarget = false;
+        box.Rect.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(190f, 44f));
+        var ring = UIBuild.Image(box.Transform, "Ring", Sprites.Get("Ring"), UITheme.Accent, new Vector2(24f, 24f));
+        ring.Rect.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(24f, 24f));
+        var label = UIBuild.Text(box.Transform, "Label", "LOADING", 18f, UITheme.Text, Align.Left, new Vector2(130f, 26f));
+        label.Bold = true;
+        label.CharacterSpacing = 3f;
+        label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(130f, 26f));
+        var pulse = Tween(ring.Object, TweenAnimationKind.Fade, new Vector4(0.25f, 0f, 0f, 0f), new Vector4(1f, 0f, 0f, 0f), 0.6f, Ease.InOutSine);
+        pulse.Loops = -1;
+        pulse.LoopType = LoopType.Yoyo;
+        box.Object.SetActive(false);
+        return box.Object;
+    }
+
+    /// <summary>The ad-loading overlay (hidden until an interstitial's lead-in).</summary>
+    static SceneObject AdLoading(Transform root)
+    {
+        var dim = FullScreen(root, "AdLoading", new Color(0f, 0f, 0f, 0.7f));
+        var label = UIBuild.Text(dim.Transform, "Label", "LOADING AD", 40f, UITheme.Text, Align.Center, new Vector2(600f, 60f));
+        label.Bold = true;
+        dim.Object.SetActive(false);
+        return dim.Object;
+    }
+
+    /// <summary>The loot-crate popup's frame; the cards and their reveal come with the loot work.</summary>
+    static LootCrate LootCratePopup(Transform root)
+    {
+        var dim = FullScreen(root, "LootCrate", new Color(0f, 0f, 0f, 0.75f));
+        var crate = dim.Object.AddComponent<LootCrate>();
+        var done = UIBuild.Button(dim.Transform, "Continue", "CONTINUE", () => dim.Object.SetActive(false));
+        done.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 60f));
+        crate.continueButton = done.Object;
+        dim.Object.SetActive(false);
+        return crate;
+    }
+
+    /// <summary>The rate-us panel the main menu opens: the store link from the registry, or later.</summary>
+    static BasePanel RateUsPanel(Transform root, PrisitanceCanvas overlay)
+    {
+        var panel = UIBuild.Panel(root, "RateUs", UITheme.Panel, new Vector2(560f, 300f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f));
+        var group = panel.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        var rate = panel.Object.AddComponent<BasePanel>();
+        var title = UIBuild.Text(panel.Transform, "Title", "ENJOYING " + LogoTitle + "?", 28f, UITheme.Text, Align.Center, new Vector2(520f, 40f));
+        title.Bold = true;
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(520f, 40f));
+        var body = UIBuild.Text(panel.Transform, "Body", "A rating helps more players find the game.", 22f, UITheme.Muted, Align.Center, new Vector2(500f, 60f));
+        body.Wrap = WrapMode.Wrap;
+        body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(500f, 60f));
+        var yes = UIBuild.Button(panel.Transform, "Rate", "RATE NOW", () =>
+        {
+            if (RuntimeResources.Instance?.rateUsLink is { } link) overlay.Ratus(link);
+            rate.Close();
+        });
+        yes.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-125f, 40f), new Vector2(220f, 56f));
+        var later = UIBuild.Button(panel.Transform, "Later", "LATER", rate.Close, color: UITheme.PanelLight);
+        later.Rect.Place(new Vector2(0.5f, 0f), new Vector2(125f, 40f), new Vector2(220f, 56f));
+        later.GetComponentInChildren<Text>(includeInactive: true)!.Color = UITheme.Text;
+        return rate;
+    }
+
+    static Text VersionLine(Transform root)
+    {
+        var version = UIBuild.Text(root, "Version", "", 14f, UITheme.Muted.WithAlpha(0.6f), Align.Left, new Vector2(240f, 20f));
+        version.Rect.Place(Vector2.Zero, new Vector2(10f, 6f), new Vector2(240f, 20f));
+        return version;
+    }
+
+    static Image BlackFade(Transform root)
+    {
+        var fade = FullScreen(root, "BlockFade", Color.Black);
+        fade.Alpha = 0f;
+        fade.RaycastTarget = false;
+        return fade;
+    }
+
+    /// <summary>Toast slots stacked under the top edge, each fading out a few seconds after the latest message.</summary>
+    static List<TweenAnimation> Toasts(Transform root)
+    {
+        var slots = new List<TweenAnimation>();
+        for (int i = 0; i < ToastSlots; i++)
+        {
+            var toast = UIBuild.Panel(root, "Toast " + (i + 1), UITheme.Panel, new Vector2(640f, 50f));
+            toast.RaycastTarget = false;
+            toast.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f - 58f * i), new Vector2(640f, 50f));
+            toast.Object.AddComponent<CanvasGroup>();
+            var text = UIBuild.Text(toast.Transform, "Text", "", 22f, UITheme.Text, Align.Center, new Vector2(620f, 40f));
+            text.Bold = true;
+            text.Rect.Stretch(10f, 0f, 10f, 0f);
+            var fade = Tween(toast.Object, TweenAnimationKind.Fade, new Vector4(0f, 0f, 0f, 0f), new Vector4(1f, 0f, 0f, 0f), 0.6f, Ease.InQuad);
+            fade.Id = PrisitanceCanvas.ToastTweenId;
+            fade.Delay = 2.6f;
+            fade.AutoPlay = false;
+            toast.Object.SetActive(false);
+            slots.Add(fade);
+        }
+        return slots;
+    }
+
+    static Image FullScreen(Transform root, string name, Color color)
+    {
+        var image = UIBuild.Image(root, name, null, color);
+        image.Rect.Stretch();
+        return image;
+    }
+
+    /// <summary>An authored tween that plays when its object first shows.</summary>
+    static TweenAnimation Tween(SceneObject o, TweenAnimationKind kind, Vector4 to, Vector4 from, float duration, Ease ease)
+    {
+        var t = o.AddComponent<TweenAnimation>();
+        t.Kind = kind;
+        t.To = to;
+        t.UseFrom = true;
+        t.From = from;
+        t.Duration = duration;
+        t.Ease = ease;
+        return t;
+    }
+}
