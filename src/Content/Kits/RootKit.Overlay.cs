@@ -69,8 +69,11 @@ public static partial class RootKit
     {
         var bg = FullScreen(root, "Logo", Night);
         bg.Gradient = GradientDirection.Vertical;
-        bg.GradientStart = new Color(0.09f, 0.12f, 0.17f);
-        bg.GradientEnd = new Color(0.01f, 0.015f, 0.02f);
+        bg.GradientStart = new Color(0.14f, 0.18f, 0.25f);
+        bg.GradientEnd = new Color(0.02f, 0.025f, 0.035f);
+        var glow = UIBuild.Image(bg.Transform, "Glow", Sprites.Get("Glow"), UITheme.Accent.WithAlpha(0.16f), new Vector2(760f, 760f));
+        glow.RaycastTarget = false;
+        glow.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(760f, 760f));
         var emblem = UIBuild.Image(bg.Transform, "Emblem", Sprites.Get("Shield"), UITheme.Accent, new Vector2(170f, 170f));
         emblem.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(170f, 170f));
         var star = UIBuild.Image(emblem.Transform, "Star", Sprites.Get("Star"), Night, new Vector2(78f, 78f));

@@ -20,7 +20,8 @@ sealed class FakeAdUnit : Admob_ad
 /// <summary>
 /// A level scene in a headless world, with the root services beside it as the root kit builds them (the saved
 /// game, remote configuration and analytics, the ad facade, the sound director, the overlay canvas and the
-/// scene switcher), the ad facade given loaded fake units.
+/// scene switcher), the ad facade given loaded fake units. The services live in the level's own scene, not in
+/// the root scene, so the switcher runs no boot: a test's level is never switched away after the logo's time.
 /// </summary>
 sealed class TestLevel : IDisposable
 {
@@ -37,11 +38,11 @@ sealed class TestLevel : IDisposable
     public PlayerCanvas? Hud;
     public GameManager? Manager;
 
-    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0)
+    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0, PlatformSettings? platform = null)
     {
         ContentCatalog.RegisterAll();
         Host = EngineHost.Headless();
-        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
+        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false, Settings = platform });
         Platform.Analytics.Start();
         SaveKit.InstallEnergy();
         var root = RootKit.Services();
