@@ -159,8 +159,8 @@ public class SceneFlowTests
     [Fact]
     public void A_second_switch_while_one_runs_is_refused_and_the_first_ends_as_asked()
     {
-        using var level = new TestLevel(GameSession.MainMenu);
         FlowScenes.Register();
+        using var level = new TestLevel(GameSession.MainMenu);
         level.Switcher.LoadSceneAsync(FlowScenes.Menu, GameSession.MainMenu);
         level.Host.RunFor(3f);
         level.Switcher.LoadSceneAsync(SandboxScene.Name, GameSession.Story);
@@ -183,8 +183,8 @@ public class SceneFlowTests
     [InlineData("failed retrieval")]
     public void A_switch_that_finds_no_scene_never_leaves_the_loading_screen_up(string failure)
     {
-        using var level = new TestLevel(GameSession.MainMenu, platform: PackTestKit.FastPacks(failing: failure == "failed retrieval" ? GameManager.SharedPack : null));
         FlowScenes.Register();
+        using var level = new TestLevel(GameSession.MainMenu, platform: PackTestKit.FastPacks(failing: failure == "failed retrieval" ? GameManager.SharedPack : null));
         level.Switcher.LoadSceneAsync(FlowScenes.Menu, GameSession.MainMenu);
         Assert.True(level.Host.RunUntil(() => !level.Switcher.IsSwitching, 12f));
         if (failure == "failed retrieval") PackTestKit.Download(level.Host, FlowScenes.PackName);
@@ -224,8 +224,8 @@ public class SceneFlowTests
     [Fact]
     public void A_pack_scene_loads_from_its_bundle_restarts_from_it_and_releases_it_on_the_way_home()
     {
-        using var level = new TestLevel(GameSession.MainMenu, platform: PackTestKit.FastPacks());
         FlowScenes.Register();
+        using var level = new TestLevel(GameSession.MainMenu, platform: PackTestKit.FastPacks());
         var packs = level.Platform.AssetPacks;
         PackTestKit.Download(level.Host, FlowScenes.PackName);
         var loaded = new List<string>();

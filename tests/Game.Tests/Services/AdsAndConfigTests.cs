@@ -6,6 +6,36 @@ namespace Bravo.Game.Tests.Services;
 
 public class AdsAndConfigTests
 {
+    /// <summary>
+    /// At its first frame the manager starts the services: analytics with consent and collection, crash reports
+    /// as fatal, then the fetch, whose values read once activated. A failed fetch keeps the built-in defaults; a
+    /// failed dependency check starts nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("values on the server", true, 2)]
+    [InlineData("no server file", true, 1)]
+    [InlineData("dependencies missing", false, 1)]
+    public void The_manager_starts_analytics_and_remote_configuration_at_its_first_frame(string setting, bool started, int banner)
+    {
+        Bravo.Content.ContentCatalog.RegisterAll();
+        using var host = EngineHost.Headless();
+        if (setting == "values on the server") File.WriteAllText(Path.Combine(host.World.DataPath, StandInRemoteConfig.FileName), "{ \"show_banner\": 2 }");
+        var platform = PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
+        try
+        {
+            if (setting == "dependencies missing") platform.RemoteConfig.DependencyResult = DependencyStatus.UnavailableMissing;
+            new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
+            Assert.False(platform.Analytics.IsStarted);
+            host.RunFor(1f);
+            Assert.Equal(started, platform.Analytics.IsStarted && platform.Analytics.CollectionEnabled && platform.Crash.ReportUncaughtExceptionsAsFatal);
+            if (started) Assert.Equal(Bravo.Platform.Analytics.ConsentStatus.Granted, platform.Analytics.Consent[Bravo.Platform.Analytics.ConsentType.AdStorage]);
+            Assert.Equal(banner, FirebaseManager.GetConfigInt("show_banner"));
+            // Keys the server leaves out read as their registered defaults.
+            Assert.Equal(2, FirebaseManager.GetConfigInt("show_interstitial_chapter_level_select"));
+        }
+        finally { PlatformServices.Clear(); }
+    }
+
     [Fact]
     public void Config_reads_fall_back_to_the_built_in_defaults()
     {
