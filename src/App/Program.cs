@@ -14,7 +14,7 @@ public static class Program
 
           --headless            run without a window, stepping 1/60 s frames as fast as possible
           --frames N            run N frames, then exit with code 0
-          --scene NAME          start in the scene NAME
+          --scene NAME          start in the scene NAME (default: the root scene, which boots the game)
           --data-dir DIR        folder for the save file and preferences
           --seed S              seed of the game's random numbers (default 1)
           --screenshot FILE     write a PNG of frame N (window only; see --at-frame)
