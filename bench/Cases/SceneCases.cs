@@ -71,7 +71,7 @@ sealed class SwitchBackAndForth : BenchCase
     public override void Frame(EngineHost host)
     {
         SwitchTo(host, SandboxScene.Name, GameSession.Story);
-        SwitchTo(host, DemoScene.Name, GameSession.MainMenu);
+        SwitchTo(host, Bravo.Content.DemoScene.Name, GameSession.MainMenu);
         _pairs++;
         int objects = Find.AllObjects(includeInactive: true).Count();
         long memory = GC.GetTotalMemory(forceFullCollection: true);

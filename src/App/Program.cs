@@ -18,7 +18,7 @@ public static class Program
           --data-dir DIR        folder for the save file and preferences
           --seed S              seed of the game's random numbers (default 1)
           --screenshot FILE     write a PNG of frame N (window only; see --at-frame)
-          --at-frame N          frame of the screenshot (default 60)
+          --at-frame N          frame of the screenshot (default 60; not past --frames)
           --input FILE          scripted input: "TIME axis NAME VALUE", "TIME press NAME", "TIME release NAME"
           --dump FILE           write a JSON snapshot of the scenes at exit
           --log FILE            also write the log to FILE
@@ -43,37 +43,56 @@ public static class Program
 
     public static int Run(HostOptions options)
     {
-        ContentCatalog.RegisterAll();
-        var scene = options.StartScene ?? ContentCatalog.StartScene;
-        if (!Scenes.IsRegistered(scene))
+        EngineHost host;
+        try { host = Start(options); }
+        catch (ArgumentException ex)
         {
-            Console.Error.WriteLine($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", Scenes.RegisteredNames)}");
+            Console.Error.WriteLine(ex.Message);
             return 2;
         }
-        if (options.Headless && options.ScreenshotPath != null)
-        {
-            Console.Error.WriteLine("--screenshot needs the window; it is ignored with --headless.");
-            options.ScreenshotPath = null;
-        }
-        EngineHost host;
-        try { host = new EngineHost(options); }
         catch (HostStartException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
-        using (host)
+        using (host) return host.Run();
+    }
+
+    /// <summary>
+    /// Everything a run does before its first frame: the content, the host and its world, the platform's
+    /// stand-ins and the first scene. Bad options throw <see cref="ArgumentException"/>; a start that cannot
+    /// happen throws <see cref="HostStartException"/>.
+    /// </summary>
+    public static EngineHost Start(HostOptions options)
+    {
+        ContentCatalog.RegisterAll();
+        var scene = options.StartScene ?? ContentCatalog.StartScene;
+        if (!Scenes.IsRegistered(scene))
+            throw new ArgumentException($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", Scenes.RegisteredNames)}");
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine("--screenshot needs the window; it is ignored with --headless.");
+            options.ScreenshotPath = null;
+        }
+        var host = new EngineHost(options);
+        try
         {
             Log.Info($"{App.ProductName} {App.Version}: {(options.Headless ? "headless" : "window")}, scene \"{scene}\", data in {host.World.DataPath}");
             PlatformServices.InstallStandIns(host.World);
             host.Boot(scene);
-            return host.Run();
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
         }
     }
 
     public static HostOptions ParseArguments(string[] args)
     {
         var o = new HostOptions();
+        bool atFrameGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -98,7 +117,7 @@ public static class Program
                 case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
                 case "--seed": o.Seed = Number(int.MinValue); break;
                 case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
-                case "--at-frame": o.ScreenshotFrame = Number(1); break;
+                case "--at-frame": o.ScreenshotFrame = Number(1); atFrameGiven = true; break;
                 case "--input": o.InputScriptPath = Value(); break;
                 case "--dump": o.DumpPath = Path.GetFullPath(Value()); break;
                 case "--log": o.LogPath = Value(); break;
@@ -106,6 +125,8 @@ public static class Program
                 default: throw new ArgumentException($"Unknown option \"{a}\"");
             }
         }
+        if (o.Frames is int frames && (atFrameGiven || o.ScreenshotPath != null) && o.ScreenshotFrame > frames)
+            throw new ArgumentException($"--at-frame {o.ScreenshotFrame} is past --frames {frames}: that frame is never run");
         return o;
     }
 }

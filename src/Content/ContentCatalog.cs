@@ -23,6 +23,7 @@ public static class ContentCatalog
             RigDemoScene.Register();
             PhysicsDemoScene.Register();
             UISampleScene.Register();
+            RewardPopups.Register();
             AdsDemoScene.Register();
             LevelAudio.Register();
             GameSounds.Register();
@@ -30,6 +31,8 @@ public static class ContentCatalog
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            StarObjectives.Register();
+            StoryTestScene.Register();
         }
     }
 }

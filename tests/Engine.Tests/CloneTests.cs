@@ -107,4 +107,98 @@ public class CloneTests : IDisposable
         Assert.NotSame(a.Object, b.Object);
         Assert.Equal(2, Find.All<Counter>().Count);
     }
+
+    public interface IPart { }
+    [Serializable] public sealed class Leaf : IPart { public int Value; public Component? Link; [NonSerialized] public int Scratch = 5; }
+    public struct Pose { public Vector3 At; public Transform? Anchor; }
+
+    public class Base : Component
+    {
+        int _hidden;
+        public int Hidden { get => _hidden; set => _hidden = value; }
+    }
+
+    /// <summary>Every kind of field the copy rules tell apart, in the places the fast copier could get wrong.</summary>
+    public sealed class Wide : Base
+    {
+        public readonly List<int> Counts = new();
+        public Vector3[] Points = Array.Empty<Vector3>();
+        public Pose Pose;
+        public object? Boxed;
+        public object? Mine;
+        public IPart? Part;
+        public Leaf? SharedA, SharedB;
+        public Dictionary<string, Component> ByName = new();
+        public List<Leaf> Leaves = new();
+        public Transform?[,] Grid = new Transform?[0, 0];
+        public int[,] Numbers = new int[0, 0];
+        public HookList<int> OnValue = new();
+        [NonSerialized] public List<int> Runtime = new() { 1 };
+        public int Got;
+        public void Take(int v) => Got = v;
+    }
+
+    [Fact]
+    public void Every_field_kind_copies_by_its_rule()
+    {
+        var outside = new SceneObject("Outside").AddComponent<Counter>();
+        var template = Objects.BuildTemplate(() =>
+        {
+            var root = new SceneObject("Root");
+            var child = new SceneObject("Child", root.Transform);
+            var w = root.AddComponent<Wide>();
+            w.Hidden = 7;
+            w.Counts.Add(3);
+            w.Points = new[] { new Vector3(1, 2, 3) };
+            w.Pose = new Pose { At = Vector3.UnitY, Anchor = child.Transform };
+            w.Boxed = 42;
+            w.Mine = w;
+            var leaf = new Leaf { Value = 9, Link = w, Scratch = 99 };
+            w.Part = leaf;
+            w.SharedA = w.SharedB = leaf;
+            w.ByName["self"] = w;
+            w.ByName["outside"] = outside;
+            w.Leaves.Add(leaf);
+            w.Grid = new Transform?[,] { { child.Transform, null }, { outside.Transform, root.Transform } };
+            w.Numbers = new[,] { { 1, 2 }, { 3, 4 } };
+            w.OnValue.AddPersistent(w, nameof(Wide.Take));
+            w.Runtime.Add(2);
+            return root;
+        });
+        var src = template.GetComponent<Wide>()!;
+        var copy = Objects.Instantiate(template);
+        var c = copy.GetComponent<Wide>()!;
+        var childCopy = copy.Transform.GetChild(0);
+
+        Assert.Equal(7, c.Hidden);
+        Assert.NotSame(src.Counts, c.Counts);
+        Assert.Equal(new[] { 3 }, c.Counts);
+        Assert.NotSame(src.Points, c.Points);
+        Assert.Equal(src.Points, c.Points);
+        Assert.Same(childCopy.Object.Transform.Parent!.GetChild(0), childCopy);
+        Assert.Same(template.Transform.GetChild(0), c.Pose.Anchor);   // a struct is copied as it stands
+        Assert.Equal(42, c.Boxed);
+        Assert.Same(c, c.Mine);
+        var leafCopy = Assert.IsType<Leaf>(c.Part);
+        Assert.NotSame(src.Part, leafCopy);
+        Assert.Equal(9, leafCopy.Value);
+        Assert.Same(c, leafCopy.Link);
+        Assert.Equal(5, leafCopy.Scratch);
+        Assert.Same(leafCopy, c.SharedA);
+        Assert.Same(leafCopy, c.SharedB);
+        Assert.Same(leafCopy, c.Leaves[0]);
+        Assert.Same(c, c.ByName["self"]);
+        Assert.Same(outside, c.ByName["outside"]);
+        Assert.Equal(new[] { 2, 2 }, new[] { c.Grid.GetLength(0), c.Grid.GetLength(1) });
+        Assert.Same(childCopy, c.Grid[0, 0]);
+        Assert.Null(c.Grid[0, 1]);
+        Assert.Same(outside.Transform, c.Grid[1, 0]);
+        Assert.Same(copy.Transform, c.Grid[1, 1]);
+        Assert.NotSame(src.Numbers, c.Numbers);
+        Assert.Equal(4, c.Numbers[1, 1]);
+        Assert.Equal(new[] { 1 }, c.Runtime);
+        c.OnValue.Invoke(8);
+        Assert.Equal(8, c.Got);
+        Assert.Equal(0, src.Got);
+    }
 }

@@ -27,17 +27,57 @@ public class PrefsTests
     }
 
     [Fact]
-    public void An_unreadable_preferences_file_is_logged_and_the_store_starts_empty()
+    public void An_unreadable_preferences_file_is_reported_at_start_kept_aside_and_the_store_starts_empty()
     {
         var dir = EngineHost.NewTempDir();
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
         using var host = EngineHost.Headless(dataDir: dir);
-        Log.ClearRecent();
         Assert.False(Prefs.HasKey("anything"));
         Assert.True(Log.Contains("prefs.json is unreadable"));
         Prefs.SetInt("fresh", 2);
         Prefs.Save();
         Assert.Contains("fresh", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        Assert.Equal("{ not json", File.ReadAllText(Path.Combine(dir, "prefs.json.broken")));
+    }
+
+    [Theory]
+    [InlineData("{\"volume\":{\"float\":1e39}}", "volume")]       // beyond a float: would read as infinity and never write back
+    [InlineData("{\"volume\":{\"float\":\"NaN\"}}", "volume")]
+    [InlineData("{\"wins\":{\"int\":1e10}}", "wins")]
+    [InlineData("{\"wins\":{\"int\":2.5}}", "wins")]
+    [InlineData("{\"wins\":3}", "wins")]
+    [InlineData("{\"name\":{\"string\":\"\\ud800\"}}", "name")]   // a lone surrogate cannot be written as UTF-8
+    public void A_bad_entry_is_reported_by_key_reads_as_unset_and_the_rest_is_kept(string json, string key)
+    {
+        var dir = EngineHost.NewTempDir();
+        var file = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(file, json.Insert(1, "\"keep\":{\"int\":5},"));
+        Log.ClearRecent();
+        using var host = EngineHost.Headless(dataDir: dir);
+        Assert.False(Prefs.HasKey(key));
+        Assert.Equal(5, Prefs.GetInt("keep"));
+        Assert.Single(Log.Recent(), l => l.Contains("prefs.json", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Prefs.SetInt("more", 1);
+        Prefs.Save();
+        Assert.Contains("\"more\"", File.ReadAllText(file));
+        Assert.Contains(key, File.ReadAllText(file + ".broken"));
+    }
+
+    [Fact]
+    public void A_number_that_cannot_be_written_is_refused_and_the_rest_still_saves()
+    {
+        var dir = EngineHost.NewTempDir();
+        using var host = EngineHost.Headless(dataDir: dir);
+        Prefs.SetFloat("volume", 0.5f);
+        Prefs.SetFloat("volume", float.NaN);
+        Prefs.SetFloat("gain", float.PositiveInfinity);
+        Prefs.SetInt("wins", 3);
+        Prefs.Save();
+        Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        Assert.False(Prefs.HasKey("gain"));
+        var text = File.ReadAllText(Path.Combine(dir, "prefs.json"));
+        Assert.Contains("\"wins\"", text);
+        Assert.Contains("0.5", text);
     }
 }
 
@@ -50,6 +90,8 @@ public class AssetTests
         public Vector3 Spawn;
         public Color Tint;
         public List<int> Levels = new();
+        public float Speed = 1f;
+        public double[] Ranges = Array.Empty<double>();
         public bool WasLoaded;
         public override void Loaded() => WasLoaded = true;
     }
@@ -79,6 +121,28 @@ public class AssetTests
         Assert.Null(Assets.Load<Registry>("broken"));
         Assert.True(Log.Contains("broken.json"));
         Assert.Null(Assets.Load<Registry>("../outside"));
+    }
+
+    [Theory]
+    [InlineData("\"Speed\": \"NaN\"")]
+    [InlineData("\"Speed\": \"-Infinity\"")]
+    [InlineData("\"Speed\": 1e39")]                 // beyond a float: would read as infinity
+    [InlineData("\"Ranges\": [1, 1e400]")]
+    [InlineData("\"Spawn\": [0, \"NaN\", 0]")]
+    [InlineData("\"Tint\": [1, 1, \"Infinity\"]")]
+    public void A_number_that_is_not_finite_refuses_the_asset_naming_it(string member)
+    {
+        var content = EngineHost.NewTempDir();
+        File.WriteAllText(Path.Combine(content, "tuning.json"), "{ \"Title\": \"t\", " + member + " }");
+        File.WriteAllText(Path.Combine(content, "fine.json"), "{ \"Speed\": \"2.5\", \"Ranges\": [1e300] }");
+        using var host = EngineHost.Headless(contentPath: content);
+        Log.ClearRecent();
+        Assert.Null(Assets.Load<Registry>("tuning"));
+        Assets.ClearCache();
+        Assert.Null(Assets.Load<Registry>("tuning"));
+        Assert.Single(Log.Recent(), l => l.Contains("\"tuning\" (tuning.json) could not be read", StringComparison.Ordinal));
+        var fine = Assets.Load<Registry>("fine")!;
+        Assert.Equal((2.5f, 1e300), (fine.Speed, fine.Ranges[0]));
     }
 }
 
@@ -113,6 +177,9 @@ public class HookAndRandomTests
             Assert.DoesNotContain(3, ints);
             Assert.Contains(2, ints);
             Assert.Equal(5, Rng.Range(5, 5));
+            // Bounds the wrong way round draw between them like the real form; the upper one stays out.
+            var reversed = Enumerable.Range(0, 2000).Select(_ => Rng.Range(4, -4)).ToArray();
+            Assert.Equal(Enumerable.Range(-4, 8), reversed.Distinct().Order());
             for (int i = 0; i < 500; i++) Assert.InRange(Rng.Range(-1f, 1f), -1f, 1f);
             Assert.True(Rng.InsideUnitSphere.Length() <= 1f);
         }
@@ -128,5 +195,9 @@ public class HookAndRandomTests
         Assert.False(App.OpenUrl("file:///etc/passwd"));
         Assert.False(App.OpenUrl("javascript:alert(1)"));
         Assert.False(App.OpenUrl("not a url"));
+
+        // The browser gets the checked address in its escaped form, not the raw text around it.
+        Assert.True(App.TryParseWebAddress("  https://example.org/a page?q=\"x\"  ", out var address));
+        Assert.Equal(new[] { "https://example.org/a%20page?q=%22x%22" }, App.BrowserStart(address).ArgumentList);
     }
 }

@@ -226,6 +226,91 @@ public class RoutineTests : IDisposable
         Assert.False(d.IsRunning);
     }
 
+    static IEnumerator Guarded(List<string> log, Runner owner, string ending)
+    {
+        try
+        {
+            yield return GuardedInner(log, owner, ending);
+            log.Add("outer ended");
+        }
+        finally { log.Add("outer cleaned"); }
+    }
+
+    static IEnumerator GuardedInner(List<string> log, Runner owner, string ending)
+    {
+        try
+        {
+            yield return null;
+            if (ending == "throw") throw new InvalidOperationException("broken step");
+            if (ending == "stops itself")
+            {
+                owner.StopRoutines();
+                log.Add("went on after its stop");
+            }
+            if (ending != "end") yield return Wait.Seconds(100f);
+            log.Add("inner ended");
+        }
+        finally { log.Add("inner cleaned"); }
+    }
+
+    public static TheoryData<string> RoutineEndings => new()
+    {
+        "end", "throw", "stops itself", "stop", "stop all", "deactivate", "deactivate parent", "destroy", "destroy component", "host torn down",
+    };
+
+    [Theory]
+    [MemberData(nameof(RoutineEndings))]
+    public void However_a_routine_ends_its_finally_blocks_run_once_innermost_first(string ending)
+    {
+        var parent = new SceneObject("Parent");
+        var r = new SceneObject("R", parent.Transform).AddComponent<Runner>();
+        var log = new List<string>();
+        var routine = r.StartRoutine(Guarded(log, r, ending));
+        _host.Step(2);
+        switch (ending)
+        {
+            case "stop": r.StopRoutine(routine); break;
+            case "stop all": r.StopRoutines(); break;
+            case "deactivate": r.Object.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "destroy": Objects.Destroy(r.Object); break;
+            case "destroy component": Objects.Destroy(r); break;
+            case "host torn down": _host.Dispose(); break;
+        }
+        if (ending != "host torn down") _host.Step(2);
+        string[] cleaned = { "inner cleaned", "outer cleaned" };
+        string[] expected = ending switch
+        {
+            "end" => new[] { "inner ended", "inner cleaned", "outer ended", "outer cleaned" },
+            "stops itself" => new[] { "went on after its stop", "inner cleaned", "outer cleaned" },
+            _ => cleaned,
+        };
+        Assert.Equal(expected, log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void A_cleanup_that_throws_is_logged_and_the_outer_cleanups_still_run()
+    {
+        var r = new SceneObject("R").AddComponent<Runner>();
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            try { yield return Wait.Seconds(10f); }
+            finally { throw new InvalidOperationException("cleanup broke"); }
+        }
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); }
+            finally { log.Add("outer cleaned"); }
+        }
+        Log.ClearRecent();
+        var routine = r.StartRoutine(Outer());
+        r.StopRoutine(routine);
+        Assert.Equal(new[] { "outer cleaned" }, log);
+        Assert.True(Log.Contains("cleanup broke"));
+    }
+
     [Fact]
     public void A_routine_on_an_inactive_object_does_not_start()
     {

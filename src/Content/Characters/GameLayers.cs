@@ -9,6 +9,9 @@ public static class GameLayers
 {
     public const int Water = 4, Ground = 8, Character = 9, Hitbox = 10, PlayerHitbox = 11;
 
+    /// <summary>The invisible walls at a level's edges: bodies meet them; shots, the camera and ground probes do not.</summary>
+    public const int Bounds = 12;
+
     public static int WaterMask => 1 << Water;
 
     /// <summary>What characters stand on: the ground and ordinary solid objects.</summary>
@@ -31,6 +34,7 @@ public static class GameLayers
         Layers.Name(Character, "Character");
         Layers.Name(Hitbox, "Hitbox");
         Layers.Name(PlayerHitbox, "PlayerHitbox");
+        Layers.Name(Bounds, "Bounds");
         for (int i = 0; i < Layers.Count; i++)
         {
             Physics.IgnoreLayerCollision(Hitbox, i);

@@ -42,7 +42,7 @@ public static partial class LevelKit
         services.Holder.currentSession = session;
         var level = services.Switcher.Object.Scene;
         if (level != null && Scenes.IsRegistered(level.Name)) services.Switcher.currentScene = level.Name;
-        foreach (var service in new Component[] { services.Holder, services.Firebase, services.Ads, services.Sound, services.Overlay, services.Scaler, services.Switcher })
+        foreach (var service in new Component[] { services.Holder, services.Firebase, services.Ads, services.Reminders, services.Sound, services.Overlay, services.Scaler, services.Switcher })
             Objects.KeepAcrossLoads(service.Object);
     }
 
@@ -64,6 +64,7 @@ public static partial class LevelKit
         var time = TimeAndSound();
         var stats = Statistics(player);
         var hud = HudAnchor();
+        Bounds();
         var navigation = Navigation();
         // Last: the controller looks for the player when it wakes.
         var manager = Controller();
@@ -80,22 +81,15 @@ public static partial class LevelKit
     /// </summary>
     public static QuestManager Quests(params (Vector3 position, float yaw)[] spawns)
     {
-        var manager = new SceneObject("Quests").AddComponent<QuestManager>();
-        var list = new Quest?[spawns.Length];
+        var managerObject = new SceneObject("Quests");
+        managerObject.SetActive(false);
+        var manager = managerObject.AddComponent<QuestManager>();
         for (int i = 0; i < spawns.Length; i++)
-        {
-            var point = new SceneObject(spawns.Length == 1 ? SpawnPointName : $"{SpawnPointName} {i + 1}");
-            point.Transform.SetPositionAndRotation(spawns[i].position, MathX.Euler(0f, spawns[i].yaw, 0f));
-            var o = new SceneObject("Quest " + (i + 1), manager.Transform);
-            // Quests wait inactive until the manager starts the selected one.
-            o.SetActive(false);
-            var quest = o.AddComponent<Quest>();
-            quest.spawnPoint = point.Transform;
-            list[i] = quest;
-        }
-        manager.quest = list;
+            AddQuest(manager, i, spawns[i].position, spawns[i].yaw, spawnName: spawns.Length == 1 ? SpawnPointName : $"{SpawnPointName} {i + 1}");
+        // Its creation starts the selected level's quest.
+        managerObject.SetActive(true);
         int selected = DataHandler.Instance.OrNull()?.SelectedLevelIndex ?? 0;
-        manager.currentQuest = list[Math.Clamp(selected, 0, list.Length - 1)];
+        if (!manager.currentQuest.Alive()) manager.currentQuest = manager.quest[Math.Clamp(selected, 0, spawns.Length - 1)];
         return manager;
     }
 
@@ -124,6 +118,35 @@ public static partial class LevelKit
         var stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
         stats.health = player.GetComponent<CharacterHealth>();
         return stats;
+    }
+
+    /// <summary>
+    /// Closes the level in around its ground (<see cref="LevelBounds"/>) unless the level placed its own bounds:
+    /// the rectangle over every static box collider on the ground layer. A level with no such ground is left
+    /// open, and says so once, since its players could walk off it.
+    /// </summary>
+    public static LevelFloor? Bounds()
+    {
+        if (Find.First<LevelFloor>(includeInactive: true).Alive()) return null;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (var box in Find.All<BoxCollider>(includeInactive: true))
+        {
+            if (box.IsTrigger || box.Object.Layer != GameLayers.Ground || box.AttachedRigidbody != null) continue;
+            // The scene may still be building, before any collider has its shape: the box follows its transform.
+            var half = Vector3.Abs(box.Size * box.Transform.LossyScale) * 0.5f;
+            var centre = box.Transform.TransformPoint(box.Center);
+            min = Vector3.Min(min, centre - half);
+            max = Vector3.Max(max, centre + half);
+            any = true;
+        }
+        if (!any)
+        {
+            Log.Once("levelkit.bounds", "This level has no static ground box on the ground layer; it is left without bounds", LogLevel.Warning);
+            return null;
+        }
+        var size = max - min;
+        return LevelBounds.Enclose(((min + max) * 0.5f) with { Y = 0f }, new Vector3(size.X, 0f, size.Z), max.Y);
     }
 
     /// <summary>The object the level's HUD is built under.</summary>

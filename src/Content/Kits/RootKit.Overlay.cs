@@ -46,12 +46,14 @@ public static partial class RootKit
     /// <summary>
     /// The overlay canvas above every scene. In drawing order: the boot logo (off until the root scene shows it),
     /// the switcher's loading screen, the loading indicator, the ad lead-in, the loot-crate and rate-us popups,
-    /// the version line, the black of the fades, and the toasts, which stay readable even over black.
+    /// the version line, the black of the fades, and the toast slots (used in turn), which stay readable even
+    /// over black. Reward popups are created under it.
     /// </summary>
     static PrisitanceCanvas Overlay(out LoadingScreen screen)
     {
         var canvas = UIBuild.Canvas("PrisitanceCanvas", OverlaySortOrder);
         var overlay = canvas.Object.AddComponent<PrisitanceCanvas>();
+        overlay.persistenceCanvas = canvas;
         var root = canvas.Transform;
         overlay.logo = Logo(root);
         screen = LoadingScreenPanel(root);
@@ -61,7 +63,7 @@ public static partial class RootKit
         overlay.rateUs = RateUsPanel(root, overlay);
         overlay.versionTxt = VersionLine(root);
         overlay.blockFade = BlackFade(root);
-        overlay.message = Toasts(root);
+        for (int i = 0; i < ToastSlots; i++) overlay.message.Add(Toast(root, i));
         return overlay;
     }
 
@@ -147,10 +149,19 @@ public static partial class RootKit
         return box.Object;
     }
 
-    /// <summary>The ad-loading overlay (hidden until an interstitial's lead-in).</summary>
-    static SceneObject AdLoading(Transform root)
+    /// <summary>The screen that covers the 2 s before an interstitial, so the ad does not cut into play unannounced.</summary>
+    static SceneObject AdLoading(Transform parent)
     {
-        var dim = FullScreen(root, "AdLoading", new Color(0f, 0f, 0f, 0.7f));
+        var dim = FullScreen(parent, "AdLoading", new Color(0f, 0f, 0f, 0.7f));
+        var spinner = UIBuild.Image(dim.Transform, "Spinner", Sprites.Get("Reload"), UITheme.Accent, new Vector2(60f, 60f));
+        spinner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 56f), new Vector2(60f, 60f));
+        var spin = spinner.Object.AddComponent<TweenAnimation>();
+        spin.Kind = TweenAnimationKind.LocalRotate;
+        spin.To = new Vector4(0f, 0f, -360f, 0f);
+        spin.Relative = true;
+        spin.Duration = 1f;
+        spin.Ease = Ease.Linear;
+        spin.Loops = -1;
         var label = UIBuild.Text(dim.Transform, "Label", "LOADING AD", 40f, UITheme.Text, Align.Center, new Vector2(600f, 60f));
         label.Bold = true;
         dim.Object.SetActive(false);
@@ -212,27 +223,30 @@ public static partial class RootKit
         return fade;
     }
 
-    /// <summary>Toast slots stacked under the top edge, each fading out a few seconds after the latest message.</summary>
-    static List<TweenAnimation> Toasts(Transform root)
+    const float ToastWidth = 520f, ToastHeight = 54f;
+
+    /// <summary>A toast slot: it pops in and fades out over 3 s each time the toasts restart.</summary>
+    static TweenAnimation Toast(Transform parent, int index)
     {
-        var slots = new List<TweenAnimation>();
-        for (int i = 0; i < ToastSlots; i++)
-        {
-            var toast = UIBuild.Panel(root, "Toast " + (i + 1), UITheme.Panel, new Vector2(640f, 50f));
-            toast.RaycastTarget = false;
-            toast.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f - 58f * i), new Vector2(640f, 50f));
-            toast.Object.AddComponent<CanvasGroup>();
-            var text = UIBuild.Text(toast.Transform, "Text", "", 22f, UITheme.Text, Align.Center, new Vector2(620f, 40f));
-            text.Bold = true;
-            text.Rect.Stretch(10f, 0f, 10f, 0f);
-            var fade = Tween(toast.Object, TweenAnimationKind.Fade, new Vector4(0f, 0f, 0f, 0f), new Vector4(1f, 0f, 0f, 0f), 0.6f, Ease.InQuad);
-            fade.Id = PrisitanceCanvas.ToastTweenId;
-            fade.Delay = 2.6f;
-            fade.AutoPlay = false;
-            toast.Object.SetActive(false);
-            slots.Add(fade);
-        }
-        return slots;
+        var slot = UIBuild.Panel(parent, "Toast " + (index + 1), new Color(0.06f, 0.08f, 0.11f, 0.92f), new Vector2(ToastWidth, ToastHeight));
+        slot.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f - index * (ToastHeight + 10f)), new Vector2(ToastWidth, ToastHeight));
+        slot.RaycastTarget = false;
+        slot.Object.AddComponent<CanvasGroup>();
+        var text = UIBuild.Text(slot.Transform, "Text", "", 24f, UITheme.Accent, Align.Center, new Vector2(ToastWidth - 24f, ToastHeight));
+        text.Bold = true;
+        text.Rect.Stretch(12f, 0f, 12f, 0f);
+        var fade = slot.Object.AddComponent<TweenAnimation>();
+        fade.Id = PrisitanceCanvas.ToastTweenId;
+        fade.Kind = TweenAnimationKind.Fade;
+        fade.UseFrom = true;
+        fade.From = new Vector4(1f, 0f, 0f, 0f);
+        fade.To = Vector4.Zero;
+        fade.Duration = 3f;
+        // Stays clear to read for most of its time, then fades quickly.
+        fade.Ease = Ease.InQuart;
+        fade.AutoPlay = false;
+        slot.Object.SetActive(false);
+        return fade;
     }
 
     static Image FullScreen(Transform root, string name, Color color)

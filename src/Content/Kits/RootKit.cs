@@ -6,6 +6,7 @@ public sealed class RootServices
     public required DataHandler Holder { get; init; }
     public required FirebaseManager Firebase { get; init; }
     public required AdsPluginScript Ads { get; init; }
+    public required NotificationScript Reminders { get; init; }
     public required SoundManager Sound { get; init; }
     public required PrisitanceCanvas Overlay { get; init; }
     public required ResolutionScale Scaler { get; init; }
@@ -20,27 +21,27 @@ public static partial class RootKit
 {
     public const int OverlaySortOrder = 900;
 
-    /// <summary>Registers the root scene and the assets its overlay shows.</summary>
+    /// <summary>Registers the root scene, the pictures of its loading screen and the packs scenes come in.</summary>
     public static void Register()
     {
         LoadingPictures.Register();
-        Assets.RegisterTemplate(PrisitanceCanvas.RewardPanelPath, RewardPanelTemplate);
         ScenePacks.Register();
         RootScene.Register();
     }
 
     /// <summary>
     /// The root services in the order they wake: the saved-game holder first (the others read the saved game
-    /// when they wake), remote configuration and analytics, the ad facade, the sound director, the overlay
-    /// canvas with the loading screen, the resolution scaler, and last the scene switcher, whose start begins
-    /// the boot in the root scene. The holder and the ad facade keep their own objects because they mark them
-    /// to survive scene loads.
+    /// when they wake), remote configuration and analytics, the ads object, the reminders, the sound director,
+    /// the overlay canvas with the loading screen, the resolution scaler, and last the scene switcher, whose
+    /// start begins the boot in the root scene. The holder and the ad facade keep their own objects because
+    /// they mark them to survive scene loads.
     /// </summary>
     public static RootServices Services()
     {
         var holder = new SceneObject("DataHandler").AddComponent<DataHandler>();
         var firebase = new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
-        var ads = AdFacade();
+        var ads = Ads();
+        var reminders = Reminders();
         var sound = SoundDirector();
         var overlay = Overlay(out var screen);
         var scaler = new SceneObject("ResolutionScale").AddComponent<ResolutionScale>();
@@ -48,7 +49,8 @@ public static partial class RootKit
         screen.Wire(switcher);
         return new RootServices
         {
-            Holder = holder, Firebase = firebase, Ads = ads, Sound = sound, Overlay = overlay, Scaler = scaler, Switcher = switcher,
+            Holder = holder, Firebase = firebase, Ads = ads, Reminders = reminders, Sound = sound, Overlay = overlay,
+            Scaler = scaler, Switcher = switcher,
         };
     }
 
@@ -60,8 +62,6 @@ public static partial class RootKit
         return services;
     }
 
-    static AdsPluginScript AdFacade() => new SceneObject("AdsPluginScript").AddComponent<AdsPluginScript>();
-
     /// <summary>The sound director with the game's mixers, snapshots and impact clips.</summary>
     public static SoundManager SoundDirector()
     {
@@ -72,14 +72,5 @@ public static partial class RootKit
         LevelAudio.Configure(director);
         o.SetActive(true);
         return director;
-    }
-
-    /// <summary>The reward popup's template; its reveal comes with the popup's own work.</summary>
-    static SceneObject RewardPanelTemplate()
-    {
-        var o = new SceneObject("RewardPanel");
-        UIRect.Of(o).SetSize(new Vector2(640f, 420f));
-        o.AddComponent<RewardPanel>();
-        return o;
     }
 }

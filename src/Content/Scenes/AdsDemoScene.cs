@@ -1,14 +1,14 @@
 using Bravo.Platform;
 using Bravo.Platform.Ads;
 using Bravo.Platform.AssetPacks;
-using Bravo.Platform.Notifications;
 
 namespace Bravo.Content;
 
 /// <summary>
-/// A test bench for the platform stand-ins: keys show each ad format, toggle the banner and the medium
-/// rectangle, schedule a notification, download a pack and spend energy. The turning crate stops while a
-/// full-screen ad holds the loop.
+/// A bench for the game's ad and service front: keys show the banner, the medium rectangle, an
+/// interstitial after its lead-in and the rewarded ads of the main menu's buttons, whose grants land in the
+/// saved game; others schedule a notification, download a pack and spend energy. The turning crate stops
+/// while a full-screen ad holds the loop. Opened on its own it brings the root scene's services.
 /// </summary>
 public static class AdsDemoScene
 {
@@ -26,18 +26,9 @@ public static class AdsDemoScene
     static void Build(Scene scene)
     {
         RenderSettings.Ambient = new Color(0.4f, 0.42f, 0.46f);
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Intensity = 1.1f;
-        sun.Transform.Rotation = MathX.Euler(50f, -35f, 0f);
+        SceneKit.Sun(new Color(1f, 0.97f, 0.92f), 1.1f, 50f, -35f);
 
-        var crate = new SceneObject("Crate");
-        crate.Transform.Position = new Vector3(2.2f, 0, 0);
-        crate.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
-        var r = crate.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cube;
-        r.Material = new Material(new Color(0.62f, 0.46f, 0.28f), "Crate");
+        var crate = SceneKit.Block("Crate", new Vector3(2.2f, 0, 0), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.62f, 0.46f, 0.28f));
         crate.AddComponent<Spinner>();
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -45,7 +36,19 @@ public static class AdsDemoScene
         cam.Transform.Position = new Vector3(0, 1.5f, -7);
         cam.Transform.LookAt(new Vector3(0, 0, 0));
 
-        new SceneObject("Ads Demo").AddComponent<AdsDemo>();
+        // Opened on its own, it brings the root services the ad front lives in.
+        if (!DataHandler.Instance.Alive()) RootKit.Services();
+
+        // A panel that carries the medium rectangle: while it is open the banner gives way.
+        var store = new SceneObject("Store Panel");
+        store.AddComponent<NativeAdController>();
+        store.SetActive(false);
+
+        var demo = new SceneObject("Ads Demo").AddComponent<AdsDemo>();
+        demo.storePanel = store;
+        var screen = new SceneObject("Ads Test Screen").AddComponent<Bravo.Game.Services.DemoScene>();
+        screen.Enabled = false;
+        demo.testScreen = screen;
     }
 }
 
@@ -62,116 +65,86 @@ public sealed class Spinner : Component
     }
 }
 
-/// <summary>Drives the stand-ins from the keyboard and keeps a short log of what came back.</summary>
+/// <summary>Drives the ad front from the keyboard and keeps a short log of what came back.</summary>
 public sealed class AdsDemo : Component
 {
-    public const string InterstitialUnit = "demo-interstitial", RewardedUnit = "demo-rewarded",
-        RewardedInterstitialUnit = "demo-rewarded-interstitial", AppOpenUnit = "demo-app-open",
-        BannerUnit = "demo-banner", RectangleUnit = "demo-rectangle";
+    public SceneObject? storePanel;
+    public Bravo.Game.Services.DemoScene? testScreen;
 
     public static AdsDemo? Current { get; private set; }
 
-    readonly Dictionary<AdFormat, IFullScreenAd?> _ads = new();
     readonly List<string> _lines = new();
-    IBannerView? _banner, _rectangle;
     AssetPackRequest? _pack;
-    public int Rewards { get; private set; }
-    public bool Initialized { get; private set; }
+    bool _bannerShown;
 
     public IReadOnlyList<string> Lines => _lines;
 
     public static readonly string[] Help =
     {
-        "I  interstitial      R  rewarded      T  rewarded interstitial      O  app open",
-        "B  banner            M  medium rectangle                            N  notification in 3 s",
-        "P  download pack     X  remove pack   E  use energy   G  add energy   F9  connectivity",
+        "B  banner        M  store panel (medium rectangle)        I  interstitial (after its lead-in)",
+        "R  free cash     Y  free gold     U  energy refill     O  app open     D  ad test screen",
+        "N  notification in 3 s   P  download pack   X  remove pack   E  use energy   G  add energy   F9  connectivity",
     };
 
     void Note(string line)
     {
         _lines.Add(line);
-        if (_lines.Count > 9) _lines.RemoveAt(0);
+        if (_lines.Count > 8) _lines.RemoveAt(0);
     }
 
     protected override void OnEnabled()
     {
         Current = this;
         Object.World.GetSystem<AdsDemoHud>();
+        AdsPluginScript.OnRewardEarned += OnRewardEarned;
     }
 
     protected override void OnDisabled()
     {
+        AdsPluginScript.OnRewardEarned -= OnRewardEarned;
         if (Current == this) Current = null;
     }
 
+    void OnRewardEarned(string kind) => Note("Reward granted: " + kind);
+
+    // As a main-menu start does: the first interstitial may show at once.
     protected override void OnStart()
     {
-        if (!PlatformServices.IsInstalled) { Note("No platform services are installed"); return; }
-        var ads = PlatformServices.Ads;
-        ads.AppStateChanged += s => Note("App state: " + s);
-        ads.Initialize(status =>
-        {
-            Initialized = status != null;
-            Note(status == null ? "Ads failed to initialise" : "Ads ready: " + string.Join(", ", status.Adapters.Keys));
-            foreach (var f in new[] { AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.RewardedInterstitial, AdFormat.AppOpen }) Load(f);
-            _banner = CreateBanner(BannerUnit, ads.AnchoredAdaptiveSize(), AdPosition.Bottom);
-            _rectangle = CreateBanner(RectangleUnit, AdSize.MediumRectangle, AdPosition.TopLeft);
-        });
+        if (Ads is { } ads) ads.timeSinceFired = -ads.interstitialTime;
     }
 
-    IBannerView CreateBanner(string unit, AdSize size, AdPosition position)
-    {
-        var view = PlatformServices.Ads.CreateBanner(unit, size, position);
-        view.Loaded += () => Note($"{unit} loaded");
-        view.LoadFailed += e => Note($"{unit} failed: {e.Message}");
-        view.Hide();
-        view.Load(new AdRequest());
-        return view;
-    }
+    static AdsPluginScript? Ads => AdsPluginScript.instance.OrNull();
 
-    static string UnitOf(AdFormat f) => f switch
+    void Rewarded(RewardType kind)
     {
-        AdFormat.Interstitial => InterstitialUnit,
-        AdFormat.Rewarded => RewardedUnit,
-        AdFormat.RewardedInterstitial => RewardedInterstitialUnit,
-        _ => AppOpenUnit,
-    };
-
-    void Load(AdFormat format)
-    {
-        _ads[format] = null;
-        PlatformServices.Ads.Load(format, UnitOf(format), new AdRequest(), (ad, error) =>
-        {
-            if (!this.Alive()) return;
-            if (ad == null) { Note($"{format} failed to load: {error?.Message}"); return; }
-            _ads[format] = ad;
-            ad.FullScreenClosed += () => { Note($"{format} closed"); Load(format); };
-            ad.FullScreenFailed += e => { Note($"{format} failed to show: {e.Message}"); Load(format); };
-            Note($"{format} loaded");
-        });
-    }
-
-    public bool IsLoaded(AdFormat format) => _ads.GetValueOrDefault(format) is { } ad && ad.CanShow();
-
-    void Show(AdFormat format)
-    {
-        if (_ads.GetValueOrDefault(format) is not { } ad) { Note($"No {format} ad loaded yet"); return; }
-        _ads[format] = null;
-        ad.Show(reward => { Rewards++; Note($"Reward: {reward.Type} x{reward.Amount}"); });
+        if (Ads is not { } ads) return;
+        if (ads.rewardedAd.OrNull()?.IsLoaded() != true) Note("No rewarded ad loaded yet");
+        ads.ShowRewardedAd(kind);
     }
 
     protected override void OnFrame()
     {
         if (!PlatformServices.IsInstalled) return;
-        if (Input.GetKeyDown(Key.I)) Show(AdFormat.Interstitial);
-        if (Input.GetKeyDown(Key.R)) Show(AdFormat.Rewarded);
-        if (Input.GetKeyDown(Key.T)) Show(AdFormat.RewardedInterstitial);
-        if (Input.GetKeyDown(Key.O)) Show(AdFormat.AppOpen);
-        if (Input.GetKeyDown(Key.B)) Toggle(_banner);
-        if (Input.GetKeyDown(Key.M)) Toggle(_rectangle);
+        var ads = Ads;
+        if (Input.GetKeyDown(Key.B) && ads != null)
+        {
+            _bannerShown = !_bannerShown;
+            if (_bannerShown) ads.ShowBanner(); else ads.HideBanner();
+        }
+        if (Input.GetKeyDown(Key.M) && storePanel.Alive()) storePanel!.SetActive(!storePanel.ActiveSelf);
+        if (Input.GetKeyDown(Key.I))
+        {
+            if (ads?.IsInterstitialReady(3) == true) PrisitanceCanvas.Instance.OrNull()?.LoadAd(3);
+            else Note("No interstitial ready yet");
+        }
+        if (Input.GetKeyDown(Key.R)) Rewarded(RewardType.freeCash);
+        if (Input.GetKeyDown(Key.Y)) Rewarded(RewardType.freeGold);
+        if (Input.GetKeyDown(Key.U)) Rewarded(RewardType.energyFill);
+        if (Input.GetKeyDown(Key.O)) ads?.appOpenView.OrNull()?.ShowAd();
+        if (Input.GetKeyDown(Key.D) && testScreen.Alive()) testScreen!.Enabled = !testScreen.Enabled;
         if (Input.GetKeyDown(Key.N))
         {
-            PlatformServices.Notifications.Schedule(new LocalNotification { Title = "Claim Reward", Text = "Your free crate is ready", Delay = TimeSpan.FromSeconds(3) });
+            NotificationScript.Instance.OrNull()?.SendNotification("Claim Reward", "Open you free crate and claim multiple exciting rewards", 3);
             Note("Notification scheduled in 3 s");
         }
         if (Input.GetKeyDown(Key.P)) StartDownload();
@@ -187,12 +160,6 @@ public sealed class AdsDemo : Component
         }
     }
 
-    void Toggle(IBannerView? view)
-    {
-        if (view == null) return;
-        if (view.IsVisible) view.Hide(); else view.Show();
-    }
-
     void StartDownload()
     {
         if (_pack != null) { _pack.AttemptCancel(); Note("Download cancel asked"); return; }
@@ -204,29 +171,41 @@ public sealed class AdsDemo : Component
     public AssetPackRequest? Pack => _pack;
 }
 
-/// <summary>Draws the demo's help, state and log at the UI's layer.</summary>
+/// <summary>Draws the demo's help, the ad front's state and the log below the overlays.</summary>
 public sealed class AdsDemoHud : EngineSystem
 {
-    public override int Order => 100;
+    // Below the canvases, so the overlay's popups and toasts cover it.
+    public override int Order => 90;
 
     protected override void Draw(IRenderer r)
     {
         var demo = AdsDemo.Current;
         if (!demo.Alive()) return;
         var font = OverlayDraw.FontFor(World);
-        float x = 340, y = 24;
-        r.FillRoundedRect(new Rect(x - 16, 12, 760, 440), 12, new Color(0.05f, 0.06f, 0.09f, 0.72f));
-        r.DrawText(font, "Platform stand-ins", new Vector2(x, y), 30, Color.White);
+        float x = 40, y = 24;
+        r.FillRoundedRect(new Rect(x - 16, 12, 900, 200 + 26 * 5 + 20 * demo!.Lines.Count), 12, new Color(0.05f, 0.06f, 0.09f, 0.72f));
+        r.DrawText(font, "Ads and services", new Vector2(x, y), 30, Color.White);
         y += 44;
         foreach (var line in AdsDemo.Help) { r.DrawText(font, line, new Vector2(x, y), 16, new Color(0.8f, 0.83f, 0.9f)); y += 22; }
         y += 10;
-        string Mark(AdFormat f) => demo!.IsLoaded(f) ? "ready" : "loading";
-        var energy = PlatformServices.HasEnergy ? PlatformServices.Energy : null;
-        var state = $"Interstitial {Mark(AdFormat.Interstitial)}   Rewarded {Mark(AdFormat.Rewarded)}   App open {Mark(AdFormat.AppOpen)}   Rewards {demo!.Rewards}";
-        r.DrawText(font, state, new Vector2(x, y), 18, new Color(0.37f, 0.82f, 0.77f));
-        y += 26;
-        if (energy != null)
+        var ads = AdsPluginScript.instance.OrNull();
+        string Mark(Admob_ad? unit) => unit.OrNull()?.IsLoaded() == true ? "ready" : "loading";
+        if (ads != null)
         {
+            float gap = Math.Max(0f, ads.interstitialTime - (Clock.Time - ads.timeSinceFired));
+            r.DrawText(font, $"Interstitial {Mark(ads.interstitial)}   Rewarded {Mark(ads.rewardedAd)}   next interstitial gap {gap:0} s", new Vector2(x, y), 18, new Color(0.37f, 0.82f, 0.77f));
+            y += 26;
+        }
+        if (DataHandler.Instance is { } holder)
+        {
+            var keys = Statics.Instance;
+            r.DrawText(font, $"Cash {holder.GetData(keys.cash)}   Gold {holder.GetData(keys.gold)}   Grenades {holder.GetData(keys.grenade)}   Medkits {holder.GetData(keys.medkit)}",
+                new Vector2(x, y), 18, new Color(0.98f, 0.75f, 0.2f));
+            y += 26;
+        }
+        if (PlatformServices.HasEnergy)
+        {
+            var energy = PlatformServices.Energy;
             var left = energy.TimeToNextUnit;
             r.DrawText(font, $"Energy {energy.Amount}/{energy.Maximum}   next in {(int)left.TotalMinutes:00}:{left.Seconds:00}", new Vector2(x, y), 18, new Color(0.98f, 0.75f, 0.2f));
             y += 26;

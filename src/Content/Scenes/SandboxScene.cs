@@ -16,6 +16,8 @@ public static class SandboxScene
     public const string Name = "Sandbox";
 
     public static readonly Vector3 SpawnPosition = new(0, 0, -6);
+    /// <summary>The ground's side in metres; walls close it in.</summary>
+    public const float GroundSize = 80f;
     /// <summary>
     /// Straight ahead of the spawn in the open lane, under the crosshair (the camera looks over the right
     /// shoulder, so the aim line runs that far right of the player): holding fire from the spawn brings it down.
@@ -39,9 +41,10 @@ public static class SandboxScene
         var materials = GlobalPhysicsMaterials.Instance;
         PhysicMaterial? concreteSurface = materials?.Get(0), dirtSurface = materials?.Get(1), woodSurface = materials?.Get(3);
 
-        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(0.42f, 0.44f, 0.36f), surface: dirtSurface);
+        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(GroundSize, 0.1f, GroundSize), new Color(0.42f, 0.44f, 0.36f), surface: dirtSurface);
         ground.Tag = "Ground";
         ground.Layer = GameLayers.Ground;
+        LevelBounds.Enclose(Vector3.Zero, new Vector3(GroundSize, 0f, GroundSize), 0f);
 
         var crate = new Color(0.6f, 0.45f, 0.27f);
         var concrete = new Color(0.62f, 0.62f, 0.64f);

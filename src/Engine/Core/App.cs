@@ -58,21 +58,15 @@ public static class App
     /// <summary>Opens an http or https address in the desktop's browser; anything else is refused and logged.</summary>
     public static bool OpenUrl(string url)
     {
-        if (!IsWebAddress(url))
+        if (!TryParseWebAddress(url, out var address))
         {
             Log.Warn($"Refused to open \"{url}\": only http and https addresses are opened");
             return false;
         }
-        if (IsHeadless) { Log.Info($"Open address (headless, not launched): {url}"); return true; }
+        if (IsHeadless) { Log.Info($"Open address (headless, not launched): {address.AbsoluteUri}"); return true; }
         try
         {
-            var psi = new ProcessStartInfo { UseShellExecute = false };
-            if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
-            else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
-            else { psi.FileName = "xdg-open"; }
-            // The address goes as one argument, never through a shell.
-            psi.ArgumentList.Add(url);
-            Process.Start(psi)?.Dispose();
+            Process.Start(BrowserStart(address))?.Dispose();
             return true;
         }
         catch (Exception ex)
@@ -82,8 +76,31 @@ public static class App
         }
     }
 
-    public static bool IsWebAddress(string? url)
-        => Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(u.Host);
+    internal static ProcessStartInfo BrowserStart(Uri address)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
+        else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
+        else { psi.FileName = "xdg-open"; }
+        // The parsed address goes as one argument, never through a shell: what is opened is what was
+        // checked, in its escaped form, whatever spaces or quotes the text held.
+        psi.ArgumentList.Add(address.AbsoluteUri);
+        return psi;
+    }
+
+    public static bool IsWebAddress(string? url) => TryParseWebAddress(url, out _);
+
+    /// <summary>The absolute http or https address the text names, with a host.</summary>
+    public static bool TryParseWebAddress(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? address)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(u.Host))
+        {
+            address = u;
+            return true;
+        }
+        address = null;
+        return false;
+    }
 }
 
 /// <summary>The drawable area in pixels; origin bottom-left, y up.</summary>

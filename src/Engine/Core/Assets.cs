@@ -127,7 +127,8 @@ internal sealed class AssetCache
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or IOException or ArgumentException)
         {
-            Log.Error($"Data asset \"{path}\" ({Path.GetFileName(file)}) could not be read: {ex.Message}");
+            string where = ex is JsonException { Path: { } at } je ? $" (at {at}, line {je.LineNumber + 1})" : "";
+            Log.Once("asset.read." + path, $"Data asset \"{path}\" ({Path.GetFileName(file)}) could not be read: {ex.Message}{where}", LogLevel.Error);
             result = null;
         }
         _data[key] = result;
@@ -158,7 +159,11 @@ internal sealed class AssetCache
     }
 }
 
-/// <summary>JSON settings for data assets: fields included, comments and trailing commas allowed, engine types as arrays or paths.</summary>
+/// <summary>
+/// JSON settings for data assets: fields included, comments and trailing commas allowed, engine types as arrays
+/// or paths. Numbers must be finite: "NaN", "Infinity" or a value beyond the type's range refuses the asset
+/// where it is read, instead of reaching physics and the camera.
+/// </summary>
 internal static class AssetJson
 {
     public static readonly JsonSerializerOptions Options = Create();
@@ -171,9 +176,11 @@ internal static class AssetJson
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             PropertyNameCaseInsensitive = false,
-            NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            NumberHandling = JsonNumberHandling.AllowReadingFromString,
             WriteIndented = true,
         };
+        o.Converters.Add(new FiniteSingleConverter());
+        o.Converters.Add(new FiniteDoubleConverter());
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new QuaternionConverter());
@@ -181,6 +188,39 @@ internal static class AssetJson
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         o.Converters.Add(new AssetReferenceConverterFactory());
         return o;
+    }
+
+    static double ReadFiniteDouble(ref Utf8JsonReader r)
+    {
+        double d;
+        if (r.TokenType == JsonTokenType.Number) d = r.GetDouble();
+        else if (r.TokenType == JsonTokenType.String)
+        {
+            if (!double.TryParse(r.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out d))
+                throw new JsonException($"\"{r.GetString()}\" is not a number");
+        }
+        else throw new JsonException("Expected a number");
+        if (!double.IsFinite(d)) throw new JsonException("NaN and infinite numbers are refused");
+        return d;
+    }
+
+    static float ReadFiniteSingle(ref Utf8JsonReader r)
+    {
+        double d = ReadFiniteDouble(ref r);
+        if (Math.Abs(d) > float.MaxValue) throw new JsonException($"{d.ToString(System.Globalization.CultureInfo.InvariantCulture)} is beyond the range of a single-precision number");
+        return (float)d;
+    }
+
+    sealed class FiniteSingleConverter : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o) => ReadFiniteSingle(ref r);
+        public override void Write(Utf8JsonWriter w, float v, JsonSerializerOptions o) => w.WriteNumberValue(v);
+    }
+
+    sealed class FiniteDoubleConverter : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o) => ReadFiniteDouble(ref r);
+        public override void Write(Utf8JsonWriter w, double v, JsonSerializerOptions o) => w.WriteNumberValue(v);
     }
 
     static float[] ReadFloats(ref Utf8JsonReader reader, int n)
@@ -191,7 +231,7 @@ internal static class AssetJson
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (i >= n) throw new JsonException($"Expected {n} numbers");
-            v[i++] = reader.GetSingle();
+            v[i++] = ReadFiniteSingle(ref reader);
         }
         if (i != n) throw new JsonException($"Expected {n} numbers");
         return v;
@@ -228,7 +268,7 @@ internal static class AssetJson
             }
             if (r.TokenType != JsonTokenType.StartArray) throw new JsonException("Expected a colour");
             var v = new List<float>();
-            while (r.Read() && r.TokenType != JsonTokenType.EndArray) v.Add(r.GetSingle());
+            while (r.Read() && r.TokenType != JsonTokenType.EndArray) v.Add(ReadFiniteSingle(ref r));
             if (v.Count is < 3 or > 4) throw new JsonException("A colour has 3 or 4 numbers");
             return new Color(v[0], v[1], v[2], v.Count == 4 ? v[3] : 1f);
         }

@@ -9,7 +9,7 @@ public abstract class Component
     internal SceneObject? Owner;
     internal bool Created, Live, Started, DestroyFlag;
     internal bool EnabledFlag = true;
-    internal int FrameSlot = -1, PhysicsSlot = -1, LateSlot = -1;
+    internal int FrameSlot = -1, PhysicsSlot = -1, LateSlot = -1, RegistrySlot = -1;
     internal List<Routine>? RoutineList;
     internal TypeSteps Steps = TypeSteps.None;
 

@@ -43,10 +43,16 @@ public static class Log
     /// <summary>Logs a message the first time a key is seen in this run; later calls are silent.</summary>
     public static bool Once(string key, string message, LogLevel level = LogLevel.Warning)
     {
-        if (!OnceKeys.TryAdd(key, 0)) return false;
+        if (!FirstTime(key)) return false;
         Write(level, message);
         return true;
     }
+
+    /// <summary>
+    /// True the first time a key is seen in this run, for a once-only line whose text costs something to
+    /// build (or that does something when written); later calls are false.
+    /// </summary>
+    public static bool FirstTime(string key) => OnceKeys.TryAdd(key, 0);
 
     /// <summary>Forgets which once-only keys were seen (a new world starts a new run).</summary>
     public static void ResetOnce() => OnceKeys.Clear();

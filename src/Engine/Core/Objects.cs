@@ -88,34 +88,11 @@ public static class Find
             foreach (var d in Walk(child.Object, includeInactive)) yield return d;
     }
 
-    /// <summary>The first component of the type (or interface) on an active object; disabled components count.</summary>
-    public static T? First<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var scene in W.LoadedScenes)
-        {
-            if (!scene.Awake) continue;
-            for (int i = 0; i < scene.RootList.Count; i++)
-            {
-                var r = FirstIn<T>(scene.RootList[i], includeInactive);
-                if (r != null) return r;
-            }
-        }
-        return null;
-    }
-
-    static T? FirstIn<T>(SceneObject o, bool includeInactive) where T : class
-    {
-        if (o.IsDestroyed || !includeInactive && !o.ActiveSelf) return null;
-        var c = o.GetComponent<T>();
-        if (c != null) return c;
-        var ch = o.Transform.ChildList;
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var r = FirstIn<T>(ch[i].Object, includeInactive);
-            if (r != null) return r;
-        }
-        return null;
-    }
+    /// <summary>
+    /// The first component of the type (or interface) on an active object, in the walk order above; disabled
+    /// components count. Answered by the world's <see cref="ComponentRegistry"/>, so a miss costs no walk.
+    /// </summary>
+    public static T? First<T>(bool includeInactive = false) where T : class => ComponentRegistry.FirstInCurrent<T>(includeInactive);
 
     public static List<T> All<T>(bool includeInactive = false) where T : class
     {

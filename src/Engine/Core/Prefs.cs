@@ -17,7 +17,16 @@ public static class Prefs
     public static string GetString(string key, string fallback = "") => S.Get(key) is PrefStore.Value { Kind: 's' } v ? v.Text : fallback;
 
     public static void SetInt(string key, int value) => S.Set(key, new PrefStore.Value('i', value, 0f, ""));
-    public static void SetFloat(string key, float value) => S.Set(key, new PrefStore.Value('f', 0, value, ""));
+    /// <summary>Stores a finite number; NaN and the infinities cannot be written to the file and are refused (logged once per key).</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Once("prefs.nonfinite." + key, $"Preference \"{key}\" was not set to {value}: only finite numbers are kept");
+            return;
+        }
+        S.Set(key, new PrefStore.Value('f', 0, value, ""));
+    }
     public static void SetString(string key, string value) => S.Set(key, new PrefStore.Value('s', 0, 0f, value ?? ""));
 
     public static bool HasKey(string key) => S.Get(key) != null;
@@ -66,6 +75,9 @@ internal sealed class PrefStore
 
     public void FlushIfDirty() { if (_dirty) Flush(); }
 
+    /// <summary>Reads the file now rather than at the first use, so a damaged one is reported when the game starts.</summary>
+    public void Preload() => _ = Values;
+
     public void Flush()
     {
         if (_values == null) return;
@@ -82,9 +94,9 @@ internal sealed class PrefStore
                 };
             AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
-            Log.Once("prefs.write", $"Preferences could not be written to {FilePath}: {ex.Message}", LogLevel.Error);
+            Log.Once("prefs.write." + ex.Message, $"Preferences could not be written to {FilePath}: {ex.Message}", LogLevel.Error);
         }
     }
 
@@ -93,46 +105,47 @@ internal sealed class PrefStore
         var d = new Dictionary<string, Value>(StringComparer.Ordinal);
         var path = FilePath;
         if (!File.Exists(path)) return d;
+        var name = Path.GetFileName(path);
+        JsonObject root;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
-            foreach (var (k, node) in root)
-            {
-                if (node is not JsonObject o) continue;
-                if (o["int"] is JsonValue i && i.TryGetValue(out int iv)) d[k] = new Value('i', iv, 0f, "");
-                else if (o["float"] is JsonValue f && f.TryGetValue(out float fv)) d[k] = new Value('f', 0, fv, "");
-                else if (o["string"] is JsonValue s && s.TryGetValue(out string? sv)) d[k] = new Value('s', 0, 0f, sv ?? "");
-            }
+            root = DataFiles.ReadJson(path) as JsonObject ?? throw new DataFileException("its top level is not an object");
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file {Path.GetFileName(path)} is unreadable ({ex.Message}); starting with empty preferences");
-            d.Clear();
+            Log.Error($"Preferences file {name} is unreadable ({ex.Message.TrimEnd('.')}); {DataFiles.Quarantine(path)}; starting with empty preferences");
+            return d;
+        }
+        List<string>? bad = null;
+        foreach (var (k, node) in root)
+        {
+            if (ReadValue(node) is { } v) d[k] = v;
+            else (bad ??= new()).Add(k);
+        }
+        if (bad != null)
+        {
+            var keys = string.Join(", ", bad.Take(5).Select(k => "\"" + k + "\"")) + (bad.Count > 5 ? $" and {bad.Count - 5} more" : "");
+            Log.Error($"Preferences file {name}: {keys} {(bad.Count == 1 ? "is" : "are")} not a whole number, finite number or text entry; {DataFiles.Quarantine(path)}; {(bad.Count == 1 ? "it reads" : "they read")} as unset");
         }
         return d;
     }
-}
 
-/// <summary>Writes files so that an interrupted write never leaves a half-written file in place.</summary>
-public static class AtomicFile
-{
-    /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then renames it over the target.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
+    /// <summary>An entry as written by <see cref="Flush"/>: one of int (a 32-bit whole number), float (finite, in range) or string.</summary>
+    static Value? ReadValue(JsonNode? node)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (node is not JsonObject { Count: 1 } o) return null;
+        var (kind, raw) = o.First();
+        if (raw is not JsonValue v) return null;
+        switch (kind)
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            case "int" when v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int i):
+                return new Value('i', i, 0f, "");
+            case "float" when v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double f) && double.IsFinite(f) && Math.Abs(f) <= float.MaxValue:
+                return new Value('f', 0, (float)f, "");
+            case "string" when DataFiles.TryGetText(v, out var text):
+                return new Value('s', 0, 0f, text);
+            default:
+                return null;
         }
-        // Replace keeps the previous file as the backup without copying it (a link or rename), and the
-        // target name always names a complete file.
-        if (backupPath != null && File.Exists(path)) File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
-        else File.Move(temp, path, overwrite: true);
     }
-
-    public static void WriteAllText(string path, string text, string? backupPath = null)
-        => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), backupPath);
 }

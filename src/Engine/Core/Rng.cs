@@ -1,7 +1,8 @@
 namespace Bravo.Engine;
 
 /// <summary>
-/// The world's seeded random source. An integer range excludes its maximum; a real range includes both ends.
+/// The world's seeded random source. An integer range excludes its upper bound; a real range includes both
+/// ends. Either form takes its bounds in any order.
 /// </summary>
 public static class Rng
 {
@@ -9,8 +10,12 @@ public static class Rng
 
     public static void Seed(int seed) => World.Current.Random = new Random(seed);
 
-    /// <summary>An integer in [min, max); when max ≤ min the result is min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
+    /// <summary>An integer from the lower bound up to, not including, the upper one; equal bounds give that value.</summary>
+    public static int Range(int min, int max)
+    {
+        if (max < min) (min, max) = (max, min);
+        return max == min ? min : R.Next(min, max);
+    }
 
     /// <summary>A real in [min, max], both ends included; the order of the bounds does not matter.</summary>
     public static float Range(float min, float max)

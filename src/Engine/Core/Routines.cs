@@ -38,7 +38,11 @@ public abstract class Wait
     internal sealed class EndOfFrameWait : Wait { }
 }
 
-/// <summary>A running routine, owned by a component.</summary>
+/// <summary>
+/// A running routine, owned by a component. However it ends (it finishes, throws, is stopped, or its object is
+/// switched off or destroyed) its enumerators are disposed, innermost first, so their <c>finally</c> blocks and
+/// <c>using</c> declarations run.
+/// </summary>
 public sealed class Routine
 {
     internal enum Kind { Frame, Time, UnscaledTime, Condition, Physics, EndOfFrame, Other }
@@ -53,6 +57,9 @@ public sealed class Routine
     internal Routine? Awaited;
     internal bool Running = true;
     internal bool Queued;
+    // Set while one of its enumerators runs: a stop from inside that step waits for it to return before
+    // disposing, since an enumerator cannot be disposed in the middle of its own step.
+    internal bool Stepping;
     readonly RoutineRunner _runner;
 
     internal Routine(RoutineRunner runner, Component owner) { _runner = runner; OwnerComponent = owner; }
@@ -64,8 +71,21 @@ public sealed class Routine
     {
         if (!Running) return;
         Running = false;
-        Stack.Clear();
         OwnerComponent.RoutineList?.Remove(this);
+        if (!Stepping) Unwind();
+    }
+
+    /// <summary>Disposes what is left of the stack, innermost first; a cleanup that throws is logged and the rest still run.</summary>
+    internal void Unwind()
+    {
+        while (Stack.Count > 0)
+            if (Stack.Pop() is IDisposable d) DisposeOne(d);
+    }
+
+    internal void DisposeOne(IDisposable d)
+    {
+        try { d.Dispose(); }
+        catch (Exception ex) { Log.Exception(ex, $"Cleanup of a routine of {OwnerComponent.GetType().Name} on '{OwnerComponent.Name}'"); }
     }
 
     internal RoutineRunner Runner => _runner;
@@ -102,8 +122,13 @@ internal sealed class RoutineRunner
     {
         var list = owner.RoutineList;
         if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--) if (i < list.Count) list[i].Stop();
-        list.Clear();
+        // Each stop takes the routine off the list; a cleanup that starts another routine has it stopped too.
+        while (list.Count > 0)
+        {
+            var r = list[^1];
+            if (r.Running) r.Stop();
+            else list.RemoveAt(list.Count - 1);
+        }
     }
 
     /// <summary>Moves the routine on until it waits or ends, then files it under the phase it waits for.</summary>
@@ -115,15 +140,24 @@ internal sealed class RoutineRunner
             if (r.Stack.Count == 0) { r.Stop(); return; }
             var top = r.Stack.Peek();
             bool more;
+            r.Stepping = true;
             try { more = top.MoveNext(); }
             catch (Exception ex)
             {
+                r.Stepping = false;
                 Log.Exception(ex, $"Routine of {r.OwnerComponent.GetType().Name} on '{r.OwnerComponent.Name}'");
                 r.Stop();
+                r.Unwind(); // when the failing step had already stopped it
                 return;
             }
-            if (!r.Running) return; // stopped from inside its own step
-            if (!more) { r.Stack.Pop(); continue; }
+            r.Stepping = false;
+            if (!r.Running) { r.Unwind(); return; } // stopped from inside its own step
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (top is IDisposable done) r.DisposeOne(done);
+                continue;
+            }
             switch (top.Current)
             {
                 case null:
@@ -231,6 +265,12 @@ internal sealed class RoutineRunner
 
     public void Clear()
     {
+        StopListed(_frame); StopListed(_physics); StopListed(_endOfFrame);
         _frame.Clear(); _physics.Clear(); _endOfFrame.Clear();
+    }
+
+    static void StopListed(List<Routine> list)
+    {
+        foreach (var r in list.ToArray()) r.Stop();
     }
 }

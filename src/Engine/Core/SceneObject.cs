@@ -6,7 +6,7 @@ namespace Bravo.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> ComponentList = new();
+    internal readonly List<Component> ComponentList;
     int _layer;
     bool _activeSelf = true;
 
@@ -16,24 +16,27 @@ public sealed class SceneObject
     /// <summary>Creates an object under a parent (local pose zero), or at the root when the parent is null.</summary>
     public SceneObject(string name, Transform? parent)
     {
+        ComponentList = new List<Component>();
         World = World.Current;
         Name = name;
         Transform = new Transform(this);
         World.Register(this, parent);
     }
 
-    SceneObject(World world, string name, bool template)
+    SceneObject(World world, string name, bool template, int components = 0, int children = 0)
     {
+        ComponentList = new List<Component>(components);
         World = world;
         Name = name;
-        Transform = new Transform(this);
+        Transform = new Transform(this, children);
         if (!template) world.Register(this, null);
     }
 
     /// <summary>A template root: outside every scene, never stepped, copied by <see cref="Objects.Instantiate(SceneObject, Transform?)"/>.</summary>
     public static SceneObject CreateTemplate(string name) => new(World.Current, name, template: true);
 
-    internal static SceneObject CreateDetached(World world, string name) => new(world, name, template: true);
+    /// <summary>An object outside every scene, with room for the components and children a copy will give it.</summary>
+    internal static SceneObject CreateDetached(World world, string name, int components, int children) => new(world, name, template: true, components, children);
 
     public World World { get; }
     public string Name { get; set; }
@@ -41,7 +44,31 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The scene the object lives in; null for templates.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set
+        {
+            var old = _scene;
+            if (old == value) return;
+            _scene = value;
+            // Only objects of scenes are found by type; a template's components never are.
+            var registry = World.Registry;
+            if (old == null)
+            {
+                foreach (var c in ComponentList)
+                    if (!c.DestroyFlag) registry.Add(c);
+            }
+            else if (value == null)
+                foreach (var c in ComponentList) registry.Remove(c);
+            else registry.Changed();
+        }
+    }
+
+    Scene? _scene;
+
+    /// <summary>The pool that made this copy and takes it back (none for everything else).</summary>
+    internal ObjectPool? Pool;
 
     public bool IsTemplate => Scene == null && !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
@@ -113,6 +140,7 @@ public sealed class SceneObject
         c.Owner = this;
         c.Steps = World.StepsOf(c.GetType());
         ComponentList.Add(c);
+        if (_scene != null) World.Registry.Add(c);
         World.ComponentAdded(c);
     }
 

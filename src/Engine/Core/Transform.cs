@@ -12,14 +12,18 @@ public sealed class Transform
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    internal readonly List<Transform> ChildList = new();
+    internal readonly List<Transform> ChildList;
 
     bool _dirty = true;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Vector3 _worldPosition;
     Quaternion _worldRotation = Quaternion.Identity;
 
-    internal Transform(SceneObject owner) { Object = owner; }
+    internal Transform(SceneObject owner, int children = 0)
+    {
+        Object = owner;
+        ChildList = new List<Transform>(children);
+    }
 
     public SceneObject Object { get; }
     public string Name => Object.Name;

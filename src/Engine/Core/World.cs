@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Bravo.Engine;
 
@@ -22,9 +23,20 @@ public sealed class World
     static World? _current;
 
     /// <summary>The running world (a default headless one is made on first use when no host made one).</summary>
-    public static World Current => _current ??= new World(new WorldOptions());
+    public static World Current
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _current ?? CreateDefault();
+    }
+
+    // Kept out of the getter so that reading the current world stays a field load the JIT can inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static World CreateDefault() => _current ??= new World(new WorldOptions());
 
     public static bool HasCurrent => _current != null;
+
+    /// <summary>Set once the host has destroyed everything (it may stay current until the next world is made).</summary>
+    public bool IsTornDown { get; private set; }
 
     public World(WorldOptions options)
     {
@@ -42,6 +54,7 @@ public sealed class World
         PrefStore = new PrefStore(this);
         InputState = new InputState();
         Renderer = NullRenderer.Instance;
+        Registry = new ComponentRegistry(this);
         Log.ResetOnce();
         _current = this;
     }
@@ -64,6 +77,9 @@ public sealed class World
     readonly List<Component> _startScratch = new();
 
     public IRenderer Renderer { get; set; }
+
+    /// <summary>The components of the loaded scenes by type (first-of-type lookups without a scene walk).</summary>
+    public ComponentRegistry Registry { get; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames => ClockState.FrameCount;
@@ -300,6 +316,7 @@ public sealed class World
 
     internal void ActivityChanged(SceneObject obj, bool wasActive)
     {
+        Registry.Changed();
         bool now = obj.ActiveInHierarchy;
         if (!wasActive && now) Wake(obj);
         else if (wasActive && !now) Sleep(obj);
@@ -345,10 +362,11 @@ public sealed class World
             Activate(comps[i]);
         }
         if (obj.Transform.ChildList.Count == 0) return;
-        var children = obj.Transform.ChildList.ToArray();
-        foreach (var child in children)
+        using var children = new Snapshot<Transform>(obj.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++)
         {
             if (!obj.ActiveInHierarchy) return;
+            var child = children[i];
             if (child.Parent == obj.Transform && child.Object.ActiveSelf && !child.Object.IsDestroyed) Wake(child.Object);
         }
     }
@@ -364,9 +382,9 @@ public sealed class World
             Routines.StopAll(c);
         }
         if (obj.Transform.ChildList.Count == 0) return;
-        var children = obj.Transform.ChildList.ToArray();
-        foreach (var child in children)
-            if (child.Object.ActiveSelf && !child.Object.IsDestroyed) Sleep(child.Object);
+        using var children = new Snapshot<Transform>(obj.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Object.ActiveSelf && !children[i].Object.IsDestroyed) Sleep(children[i].Object);
     }
 
     // =====================================================================
@@ -443,7 +461,11 @@ public sealed class World
 
     /// <summary>Bumped when any hierarchy order changes (layout and drawing caches watch it).</summary>
     public int HierarchyVersion { get; private set; }
-    internal void HierarchyChanged() => HierarchyVersion++;
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        Registry.Changed();
+    }
 
     internal void LayerChanged(SceneObject obj)
     {
@@ -653,19 +675,22 @@ public sealed class World
 
     void RemoveDeep(SceneObject obj)
     {
-        var comps = obj.ComponentList.ToArray();
-        foreach (var c in comps)
-        {
-            if (c.DestroyFlag) continue;
-            if (c.Created)
+        using (var comps = new Snapshot<Component>(obj.ComponentList))
+            for (int i = 0; i < comps.Count; i++)
             {
-                try { c.CallRemoved(); } catch (Exception ex) { StepFailed(c, "OnRemoved", ex); }
+                var c = comps[i];
+                if (c.DestroyFlag) continue;
+                if (c.Created)
+                {
+                    try { c.CallRemoved(); } catch (Exception ex) { StepFailed(c, "OnRemoved", ex); }
+                }
+                c.DestroyFlag = true;
+                Registry.Remove(c);
+                Delayed.Cancel(c, null);
+                Routines.StopAll(c);
             }
-            c.DestroyFlag = true;
-            Delayed.Cancel(c, null);
-            Routines.StopAll(c);
-        }
-        foreach (var child in obj.Transform.ChildList.ToArray()) RemoveDeep(child.Object);
+        using (var children = new Snapshot<Transform>(obj.Transform.ChildList))
+            for (int i = 0; i < children.Count; i++) RemoveDeep(children[i].Object);
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
     }
@@ -680,6 +705,7 @@ public sealed class World
             try { c.CallRemoved(); } catch (Exception ex) { StepFailed(c, "OnRemoved", ex); }
         }
         c.DestroyFlag = true;
+        Registry.Remove(c);
         Delayed.Cancel(c, null);
         c.Owner.ComponentList.Remove(c);
     }
@@ -719,6 +745,7 @@ public sealed class World
     /// <summary>Destroys every object of every scene (running their disable and removal steps) and stops all work.</summary>
     internal void TearDown()
     {
+        IsTornDown = true;
         foreach (var scene in LoadedScenes.ToArray())
         {
             foreach (var root in scene.RootList.ToArray()) DestroyNow(root);
@@ -731,6 +758,7 @@ public sealed class World
         _active = null;
         _operations.Clear();
         _destroyQueue.Clear();
+        Registry.Clear();
         Delayed.Clear();
         Routines.Clear();
         MainThread.Clear();

@@ -35,7 +35,7 @@ public sealed class EngineHost : IDisposable
 {
     readonly HostOptions _options;
     RaylibRenderer? _renderer;
-    InputScript? _script;
+    readonly InputScript? _script;
     double _scriptTime;
     bool _windowOpen, _disposed;
 
@@ -53,8 +53,12 @@ public sealed class EngineHost : IDisposable
         _options = options;
         MainThread.Claim();
         MainThread.Clear();
-        if (options.LogPath != null) Log.OpenFile(options.LogPath);
+        // Everything a start can fail on is checked before the window opens, and a failed start leaves no log
+        // file open, so the caller can print one line and exit.
+        _script = options.InputScriptPath != null ? ReadScript(options.InputScriptPath) : null;
         string dataDir = options.DataDir ?? DefaultDataDir();
+        PrepareDataFolder(dataDir);
+        if (options.LogPath != null) OpenLog(options.LogPath);
         World = new World(new WorldOptions
         {
             DataPath = dataDir,
@@ -62,22 +66,30 @@ public sealed class EngineHost : IDisposable
             Headless = options.Headless,
             ContentPath = options.ContentPath,
         });
-        Directory.CreateDirectory(World.DataPath);
         App.ResetForWorld();
-        if (!options.Headless) OpenWindow();
-        else NullRenderer.Instance.Width = options.Width;
-        if (options.Headless) NullRenderer.Instance.Height = options.Height;
-        if (options.InputScriptPath != null)
+        World.PrefStore.Preload();
+        if (!options.Headless)
         {
-            string text;
-            try { text = File.ReadAllText(options.InputScriptPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw new HostStartException($"Input script {options.InputScriptPath} could not be read: {ex.Message}");
-            }
-            try { _script = InputScript.Parse(text); }
-            catch (FormatException ex) { throw new HostStartException($"Input script {Path.GetFileName(options.InputScriptPath)}: {ex.Message}"); }
+            try { OpenWindow(); }
+            catch (HostStartException) when (options.LogPath != null) { Log.CloseFile(); throw; }
         }
+        else
+        {
+            NullRenderer.Instance.Width = options.Width;
+            NullRenderer.Instance.Height = options.Height;
+        }
+    }
+
+    static InputScript ReadScript(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new HostStartException($"Input script {path} could not be read: {ex.Message}");
+        }
+        try { return InputScript.Parse(text); }
+        catch (FormatException ex) { throw new HostStartException($"Input script {Path.GetFileName(path)}: {ex.Message}"); }
     }
 
     /// <summary>A headless host for tests: a fresh world with its own temporary data folder.</summary>
@@ -89,6 +101,26 @@ public sealed class EngineHost : IDisposable
         var d = Path.Combine(Path.GetTempPath(), "bravo-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(d);
         return d;
+    }
+
+    static void PrepareDataFolder(string dir)
+    {
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new HostStartException($"The data folder {dir} could not be created: {ex.Message}");
+        }
+        int stale = AtomicFile.SweepStale(dir);
+        if (stale > 0) Log.Info($"Removed {stale} temporary file(s) that interrupted writes left in the data folder");
+    }
+
+    static void OpenLog(string path)
+    {
+        try { Log.OpenFile(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new HostStartException($"The log file {path} could not be opened: {ex.Message}");
+        }
     }
 
     public static string DefaultDataDir()
@@ -105,6 +137,7 @@ public sealed class EngineHost : IDisposable
 
     void OpenWindow()
     {
+        if (DisplayProbe.Missing() is { } why) throw new HostStartException($"The window could not be opened: no display ({why}). Use --headless to run without one.");
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Environment.GetEnvironmentVariable("BRAVO_NOMSAA") == "1" ? Raylib_cs.ConfigFlags.ResizableWindow : Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);

@@ -5,13 +5,20 @@ namespace Bravo.Engine;
 /// <summary>
 /// A scripted input timeline, one event a line: "TIME axis NAME VALUE", "TIME press NAME" or
 /// "TIME release NAME", TIME in seconds of frame time since start (frames of a suspended loop count too). NAME is a virtual button or axis,
-/// or "key:" and a key name for a keyboard key. '#' starts a comment.
+/// or "key:" and a key name for a keyboard key. '#' starts a comment. A name that nothing knows (a typo, a
+/// key that does not exist) is reported once as a warning: the script goes on, an unknown key is skipped.
 /// </summary>
 public sealed class InputScript
 {
     public enum Kind { Axis, Press, Release }
 
-    public readonly record struct Event(double Time, Kind What, string Name, float Value, int Line);
+    /// <summary>One event; <paramref name="Key"/> is the keyboard key of a "key:" name (<see cref="Engine.Key.None"/> when there is no such key).</summary>
+    public readonly record struct Event(double Time, Kind What, string Name, float Value, int Line, Key Key = Key.None)
+    {
+        public bool IsKey => What != Kind.Axis && Name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase);
+    }
+
+    const string KeyPrefix = "key:";
 
     readonly List<Event> _events;
     int _next;
@@ -48,11 +55,10 @@ public sealed class InputScript
                 case "press":
                 case "release":
                     string name = string.Join(' ', parts[2..]);
-                    if (name.StartsWith("key:", StringComparison.OrdinalIgnoreCase) && parts.Length != 3)
+                    bool isKey = name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase);
+                    if (isKey && parts.Length != 3)
                         throw new FormatException($"line {n}: \"{verb}\" takes one key");
-                    if (name.StartsWith("key:", StringComparison.OrdinalIgnoreCase) && !Enum.TryParse<Key>(name[4..], true, out _))
-                        throw new FormatException($"line {n}: unknown key \"{name[4..]}\"");
-                    events.Add(new Event(t, verb == "press" ? Kind.Press : Kind.Release, name, 0f, n));
+                    events.Add(new Event(t, verb == "press" ? Kind.Press : Kind.Release, name, 0f, n, isKey ? KeyNamed(name[KeyPrefix.Length..]) : Key.None));
                     break;
                 default:
                     throw new FormatException($"line {n}: unknown event \"{parts[1]}\" (axis, press or release)");
@@ -62,22 +68,37 @@ public sealed class InputScript
         return new InputScript(events.OrderBy(e => e.Time).ToList());
     }
 
+    /// <summary>The key with that name (any case); None for anything else, numbers included.</summary>
+    static Key KeyNamed(string text)
+    {
+        // Enum parsing also takes numbers, which would let "key:9999" through as a key that does not exist.
+        if (text.Length == 0 || !char.IsLetter(text[0]) || !Enum.TryParse<Key>(text, true, out var k)) return Key.None;
+        return k is > Key.None and < Key.Count ? k : Key.None;
+    }
+
     /// <summary>Applies every event due by the given time.</summary>
     public void ApplyUntil(double time)
     {
         while (_next < _events.Count && _events[_next].Time <= time + 1e-9)
         {
             var e = _events[_next++];
-            bool isKey = e.Name.StartsWith("key:", StringComparison.OrdinalIgnoreCase);
+            if (e.IsKey)
+            {
+                if (e.Key == Key.None)
+                {
+                    Log.Once("input.script.key." + e.Name.ToLowerInvariant(), $"Input script line {e.Line}: \"{e.Name}\" names no key; its events are skipped");
+                    continue;
+                }
+                if (e.What == Kind.Press) Input.PressKey(e.Key); else Input.ReleaseKey(e.Key);
+                continue;
+            }
+            if (!Input.IsKnownName(e.Name))
+                Log.Once("input.script.name." + e.Name, $"Input script line {e.Line}: no binding or virtual input is named \"{e.Name}\"; nothing reads it");
             switch (e.What)
             {
                 case Kind.Axis: Input.SetAxis(e.Name, e.Value); break;
-                case Kind.Press:
-                    if (isKey) Input.PressKey(Enum.Parse<Key>(e.Name[4..], true)); else Input.Press(e.Name);
-                    break;
-                case Kind.Release:
-                    if (isKey) Input.ReleaseKey(Enum.Parse<Key>(e.Name[4..], true)); else Input.Release(e.Name);
-                    break;
+                case Kind.Press: Input.Press(e.Name); break;
+                case Kind.Release: Input.Release(e.Name); break;
             }
         }
     }

@@ -66,6 +66,9 @@ public static class Input
 
     /// <summary>Sets an axis from code until it is set again or cleared.</summary>
     public static void SetAxis(string name, float value) => S.SetAxis(name, value);
+
+    /// <summary>True when a binding or a declaration names the button or axis.</summary>
+    public static bool IsKnownName(string name) => S.Knows(name);
     public static void ClearAxis(string name) => S.ClearAxis(name);
 
     public static void PressKey(Key key) => S.ProgramKey(key, true);
@@ -107,6 +110,8 @@ public sealed class InputState
     {
         public bool Held, Down, Up;
         internal bool Program, PendingDown, Bound;
+        /// <summary>Declared or fed by a binding, not only set by code.</summary>
+        internal bool Known;
     }
 
     public sealed class AxisState
@@ -116,6 +121,7 @@ public sealed class InputState
         internal float Bound;
         internal bool Smooth;
         internal float Rate = 3f;
+        internal bool Known;
     }
 
     const int KeyCount = (int)Key.Count;
@@ -184,6 +190,7 @@ public sealed class InputState
     internal void DefineAxis(string name, bool smooth, float rate)
     {
         var a = AxisOrNew(name);
+        a.Known = true;
         a.Smooth = smooth;
         a.Rate = rate > 0f ? rate : 3f;
     }
@@ -200,10 +207,20 @@ public sealed class InputState
     public void SetDevicePointer(PointerButton b, bool held) => _pointerDevice[(int)b] = held;
 
     /// <summary>Called by bindings during <see cref="BeginFrame"/>: the button counts as held this frame.</summary>
-    public void HoldButton(string name) => ButtonOrNew(name).Bound = true;
+    public void HoldButton(string name)
+    {
+        var b = ButtonOrNew(name);
+        b.Bound = true;
+        b.Known = true;
+    }
 
     /// <summary>Called by bindings: adds to the axis's device value this frame.</summary>
-    public void AddAxis(string name, float value) { if (float.IsFinite(value)) AxisOrNew(name).Bound += value; }
+    public void AddAxis(string name, float value)
+    {
+        var a = AxisOrNew(name);
+        a.Known = true;
+        if (float.IsFinite(value)) a.Bound += value;
+    }
 
     /// <summary>Called by bindings: the key counts as held this frame (a gamepad button standing in for a key).</summary>
     public void HoldKey(Key k)
@@ -216,7 +233,15 @@ public sealed class InputState
     }
 
     /// <summary>Declares a button so that it reads as released rather than unknown.</summary>
-    public void DeclareButton(string name) => ButtonOrNew(name);
+    public void DeclareButton(string name) => ButtonOrNew(name).Known = true;
+
+    /// <summary>True when a binding row, a declaration or a binding's input names the button or axis (not only code that sets it).</summary>
+    public bool Knows(string name)
+    {
+        if (name == null) return false;
+        foreach (var r in Table.Rows) if (r.Target != BindingTarget.Key && r.Name == name) return true;
+        return _buttons.TryGetValue(name, out var b) && b.Known || _axes.TryGetValue(name, out var a) && a.Known;
+    }
 
     public bool KeyHeld(Key k) => k is > Key.None and < Key.Count && _keyHeld[(int)k];
     public bool KeyDown(Key k) => k is > Key.None and < Key.Count && _keyDown[(int)k];

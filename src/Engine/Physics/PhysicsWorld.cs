@@ -46,6 +46,11 @@ public sealed class PhysicsWorld : EngineSystem
         J.Gravity = new JVector(0f, -9.81f, 0f);
         // Fewer solver passes than the engine default: stacks still settle, and a step of a busy level stays within budget.
         J.SolverIterations = (4, 2);
+        // The default solver takes contacts in the order its broad phase found them, which hangs on every other
+        // shape in the world, on shape ids drawn from one counter for the whole process and on hashing that
+        // changes from run to run: the same fall settled differently each time. A fixed order gives equal
+        // results for equal inputs.
+        J.SolveMode = Jitter2.SolveMode.Deterministic;
         J.BroadPhaseFilter = new PairFilter(this);
         J.NarrowPhaseFilter = new ContactFilter(this);
         for (int i = 0; i < _collides.Length; i++) _collides[i] = ~0;
@@ -214,7 +219,8 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Unregister(Rigidbody rb)
     {
         if (rb.Registered != this) return;
-        foreach (var c in rb.Colliders.ToArray()) Detach(c);
+        using (var colliders = new Snapshot<Collider>(rb.Colliders))
+            for (int i = 0; i < colliders.Count; i++) Detach(colliders[i]);
         rb.Colliders.Clear();
         rb.KeepState();
         if (rb.Body != null && !_disposed) J.Remove(rb.Body);

@@ -10,5 +10,5 @@ public class AICharacter : AIActor
     public Transform? target;
 
     /// <summary>Moves the fire blend for this frame.</summary>
-    public virtual void Tick(ref float fireInput) { }
+    public virtual void Tick(ref float fireInput) => Pending.Note("AICharacter.Tick");
 }

@@ -49,6 +49,7 @@ public class BodyPart : Component
     // A character assembled piece by piece at run time gets its health after its hit boxes.
     protected override void OnStart() => characterHealth ??= GetComponentInParent<ObjectHealth>();
 
+    [DoesNothing]
     public void DealDamage() { }
 
     /// <summary>A bullet or single hit; no team test (the shooter decides whom to hurt).</summary>

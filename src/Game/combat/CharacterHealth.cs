@@ -101,7 +101,7 @@ public class CharacterHealth : ObjectHealth
 
     public override void Kill()
     {
-        OnCharacterKilled?.Invoke(lastHit);
+        GameEvents.Raise(ref OnCharacterKilled, lastHit, static (d, a) => d(a));
         base.Kill();
         try { DeathPresentation(); }
         catch (Exception ex) { Log.Once("health.death." + Object.Name, $"Death of '{Object.Name}' stopped early: {ex.Message}", LogLevel.Warning); }
@@ -150,6 +150,7 @@ public class CharacterHealth : ObjectHealth
         if (anim != null) anim.Enabled = false;
     }
 
+    [DoesNothing]
     public void DisableRagdoll() { }
 
     /// <summary>Plays one of the stun states from its start and tells the object's components.</summary>
@@ -160,8 +161,11 @@ public class CharacterHealth : ObjectHealth
         Send("OnStun");
     }
 
+    [DoesNothing]
     public override void Stun(Hit hit) { }
+    [DoesNothing]
     public override void KnockDown() { }
+    [DoesNothing]
     public override void KnockDown(Hit hit) { }
 
     public void HandleDamageReaction(Hit hit)
@@ -169,7 +173,7 @@ public class CharacterHealth : ObjectHealth
         indurence += hit.damageForce;
         if (indurence >= maxIndurence)
         {
-            OnCharactrStunned?.Invoke(this);
+            GameEvents.Raise(ref OnCharactrStunned, this, static (d, a) => d(a));
             indurence = 0f;
         }
     }

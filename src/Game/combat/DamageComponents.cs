@@ -58,6 +58,7 @@ public class BulletParticle : Component
     }
 
     /// <summary>The component fills its own fields before its first frame.</summary>
+    [DoesNothing]
     public void Init(float damage, Transform weaponTran, Actor own) { }
 
     public void OnParticleCollision(SceneObject? other)

@@ -247,10 +247,15 @@ public class EffectsManager : IUpdate
     }
 
     // The effects that have no part here; designers may still wire them.
+    [DoesNothing]
     public void HandleLenzeDirt() { }
+    [DoesNothing]
     public void HandleGlitch() { }
+    [DoesNothing]
     public void EnhanceDirtLense() { }
+    [DoesNothing]
     public void OnSlowMoIn() { }
+    [DoesNothing]
     public void OnSlowMoOut() { }
 
     // =====================================================================

@@ -6,6 +6,6 @@ public class FinalBulletShot : Component
     public static event Action? OnFinalShotStart;
     public static event Action? OnFinalShotEnd;
 
-    protected static void RaiseStart() => OnFinalShotStart?.Invoke();
-    protected static void RaiseEnd() => OnFinalShotEnd?.Invoke();
+    protected static void RaiseStart() => GameEvents.Raise(ref OnFinalShotStart, static d => d());
+    protected static void RaiseEnd() => GameEvents.Raise(ref OnFinalShotEnd, static d => d());
 }

@@ -100,7 +100,7 @@ public class ObjectHealth : Component, IKillable, IStunable
         {
             Kill();
             if (deathEffect != null) Objects.Instantiate(deathEffect, Transform.Position, Quaternion.Identity);
-            OnActorkilled?.Invoke(lastHit, actor!);
+            GameEvents.Raise(ref OnActorkilled, (hit: lastHit, actor: actor!), static (d, s) => d(s.hit, s.actor));
         }
         CheckCritical();
     }
@@ -157,7 +157,7 @@ public class ObjectHealth : Component, IKillable, IStunable
             }
             if (actor is { actorType: ActorType.Actor }) KillFeed.Instance.OrNull()?.AddKillStreak(lastHit);
         }
-        if (ActorIsPlayer) OnNormalHealth?.Invoke();
+        if (ActorIsPlayer) GameEvents.Raise(ref OnNormalHealth, static d => d());
         CheckCritical();
         if (!alwaysVisible) CallLater(nameof(Disable), DisableDelay);
     }
@@ -169,7 +169,7 @@ public class ObjectHealth : Component, IKillable, IStunable
     public virtual void ReviveActor()
     {
         OnCharacterRevive.Invoke();
-        if (actor != null) OnActorRevive?.Invoke(actor);
+        if (actor != null) GameEvents.Raise(ref OnActorRevive, actor, static (d, a) => d(a));
         CancelCall(nameof(Disable));
         isDead = false;
         invincible = true;
@@ -178,9 +178,13 @@ public class ObjectHealth : Component, IKillable, IStunable
         CallLater(nameof(MakeVaulnarable), InvincibleAfterRevive);
     }
 
+    [DoesNothing]
     public virtual void Stun() { }
+    [DoesNothing]
     public virtual void Stun(Hit hit) { }
+    [DoesNothing]
     public virtual void KnockDown() { }
+    [DoesNothing]
     public virtual void KnockDown(Hit hit) { }
 
     /// <summary>True when this hit takes the health to 0 or below, the health lives and it belongs to a character.</summary>
@@ -211,12 +215,12 @@ public class ObjectHealth : Component, IKillable, IStunable
         }
         else onCritical = false;
         if (!ActorIsPlayer) return;
-        if (onCritical) OnCriticalHealth?.Invoke();
-        else OnNormalHealth?.Invoke();
+        if (onCritical) GameEvents.Raise(ref OnCriticalHealth, static d => d());
+        else GameEvents.Raise(ref OnNormalHealth, static d => d());
         if (isDead)
         {
             onCritical = false;
-            OnNormalHealth?.Invoke();
+            GameEvents.Raise(ref OnNormalHealth, static d => d());
         }
     }
 
@@ -230,6 +234,12 @@ public class ObjectHealth : Component, IKillable, IStunable
         if (actor != null) actor.isActive = true;
     }
 
-    protected static void RaiseCriticalHealth() => OnCriticalHealth?.Invoke();
-    protected static void RaiseNormalHealth() => OnNormalHealth?.Invoke();
+    /// <summary>Reports a kill made without damage (a takedown) the way a lethal hit reports one.</summary>
+    public static void ReportKill(Hit hit, Actor? victim)
+    {
+        if (hit != null && victim != null) GameEvents.Raise(ref OnActorkilled, (hit, victim), static (d, s) => d(s.hit, s.victim));
+    }
+
+    protected static void RaiseCriticalHealth() => GameEvents.Raise(ref OnCriticalHealth, static d => d());
+    protected static void RaiseNormalHealth() => GameEvents.Raise(ref OnNormalHealth, static d => d());
 }

@@ -27,10 +27,6 @@ public class Weapon : Component
     public const float ShotRadius = 0.04f;
     /// <summary>A lethal shot on the last of a kill-camera squad hands over to the kill camera only from farther than this.</summary>
     public const float FinalShotMinDistance = 4f;
-    /// <summary>The thin-wall test looks back from this far beyond the front face...</summary>
-    public const float WallProbe = 0.2f;
-    /// <summary>...and lets the shot through when the back face lies farther than this from the probe (walls under 0.08 m).</summary>
-    public const float WallPass = 0.12f;
     public const int AudioPoolSize = 10;
     public const int NoiseTargets = 5;
     public const float ShotVolume = 0.62f;
@@ -117,8 +113,6 @@ public class Weapon : Component
     readonly Collider[] _noise = new Collider[NoiseTargets];
     // Layer names belong to the gun's world, which has named them by the time anything fires.
     int? _characterMask;
-    // The reload routine holds the character's busy flag; set while it runs so a deactivation can release it.
-    bool _reloading;
 
     /// <summary>The magazine; setting a different value raises <see cref="OnAmmoChanged"/>.</summary>
     public int CurrentAmmo
@@ -128,7 +122,7 @@ public class Weapon : Component
         {
             if (currentAmmo == value) return;
             currentAmmo = value;
-            OnAmmoChanged?.Invoke();
+            GameEvents.Raise(ref OnAmmoChanged, static d => d());
         }
     }
 
@@ -223,8 +217,7 @@ public class Weapon : Component
         {
             if (ammoLeft > 0)
             {
-                States.onInteractionMove = true;
-                CallLater(nameof(ReloadDelay), fireRate);
+                StartRoutine(ReloadAfter(fireRate));
                 return false;
             }
             if (ammoLeft == 0)
@@ -257,7 +250,7 @@ public class Weapon : Component
 
     public virtual void FireLessTime() => FireShot(burst: true);
 
-    protected static void FireEvent() => OnWeaponFire?.Invoke();
+    protected static void FireEvent() => GameEvents.Raise(ref OnWeaponFire, static d => d());
 
     protected void KickRecoil()
     {
@@ -281,87 +274,10 @@ public class Weapon : Component
     // The hitscan
     // =====================================================================
 
-    public void ShootSurface(bool checkThickness, Ray ray)
-    {
-        addSpread += controller!.inp.aimInput ? 1f : 5f;
-        if (addSpread >= maxSpread) addSpread = maxSpread;
-        int mask = Manager?.shootableLayer ?? 0;
-        if (!Physics.SphereCast(ray, ShotRadius, out var hit, range, mask, QueryTriggers.Collide)) return;
-        if (hit.Collider.GetComponent<BodyPart>() is { } part)
-        {
-            var h = PartHit(part, hit);
-            if (TryFinalShot(part, h, hit.Collider)) return;
-            h.type = KillType.Any;
-            if (h.damageReciever != null && h.damageReciever.actorID >= 1) part.DealDamage(h);
-            OnPlayerHitContact?.Invoke();
-            CountConnection();
-        }
-        if (!checkThickness) return;
+    /// <summary>The gun's hitscan (see <see cref="Hitscan"/>); without <paramref name="checkThickness"/> it plays no impact and stops at the first surface.</summary>
+    public void ShootSurface(bool checkThickness, Ray ray) => Hitscan.Shoot(this, ray, ShotProfile.Gun, checkThickness);
 
-        int surface = SurfaceIndex(hit.Collider);
-        Manager?.PlayEffectsWithNormal(hit.Point, hit.Normal, surface, hit);
-        if (impactFlash.Alive())
-        {
-            impactFlash!.Transform.SetParent(null);
-            impactFlash.Transform.Position = hit.Point + hit.Normal * 0.3f;
-            impactFlash.Play();
-        }
-
-        if (ThinWallExit(hit.Point, ray.Direction, mask, out var onward)) ShootSurface(false, onward);
-    }
-
-    /// <summary>
-    /// The thin-wall test: looking back along the camera's forward from just beyond a hit, a back face farther
-    /// than <see cref="WallPass"/> from the probe means a wall under 0.08 m; the shot carries on from there.
-    /// </summary>
-    internal static bool ThinWallExit(Vector3 point, Vector3 fallbackForward, int mask, out Ray onward)
-    {
-        var forward = ShotCamera?.Transform.Forward ?? fallbackForward;
-        onward = default;
-        if (!Physics.Raycast(point + forward * WallProbe, -forward, out var back, WallProbe, mask, QueryTriggers.Collide) || back.Distance <= WallPass)
-            return false;
-        onward = new Ray(back.Point, forward);
-        return true;
-    }
-
-    /// <summary>The hit a gun shot deals to a body part: damage times the part's multiplier, receiver and weapon set.</summary>
-    protected Hit PartHit(BodyPart part, in RaycastHit hit)
-    {
-        var h = new Hit(gunDamage * part.dmgMultiplier, 0, hit.Point - Transform.Position, gunForce, controller!.actor, damageElement)
-        {
-            damageReciever = part.characterHealth?.actor,
-            weapon = itemData,
-        };
-        if (Manager != null) Manager.hitTransform = hit.Collider.Transform;
-        return h;
-    }
-
-    /// <summary>
-    /// A lethal shot from farther than 4 m on the last living member of a kill-camera squad goes to the kill
-    /// camera instead: the collider is told "SetFinalShot" and the level stages the final shot.
-    /// </summary>
-    protected bool TryFinalShot(BodyPart part, Hit h, Collider collider)
-    {
-        if (!hasFinalShot || part.characterHealth is not { } health || !health.WillDieFromThisShot(h)) return false;
-        var wave = h.damageReciever?.aiWave;
-        if (wave == null || !wave.showKillCam || wave.aiList.Count != 1) return false;
-        if (Vector3.Distance(Transform.Position, collider.Transform.Position) <= FinalShotMinDistance) return false;
-        collider.SendUpwards("SetFinalShot");
-        GameManager.Instance.OrNull()?.ShowFinalShot(collider);
-        return true;
-    }
-
-    internal static void CountConnection()
-    {
-        if (PlayerRuntimeData.Instance.OrNull() is { } stats) stats.shotsConnected++;
-    }
-
-    /// <summary>The collider's surface among the first entries of the material registry that have an impact effect; 0 otherwise.</summary>
-    public static int SurfaceIndex(Collider? collider)
-    {
-        int limit = RuntimeResources.Instance?.bulletImpactIffects?.Length ?? 0;
-        return GlobalPhysicsMaterials.Instance?.SurfaceIndexOf(collider?.SharedMaterial, limit) ?? 0;
-    }
+    internal static void RaiseHitContact() => GameEvents.Raise(ref OnPlayerHitContact, static d => d());
 
     // =====================================================================
     // Bursts
@@ -515,55 +431,54 @@ public class Weapon : Component
 
     public void ReloadDelay() => Reload(controller?.anim);
 
+    /// <summary>
+    /// The pause before an empty gun reloads by itself. It is a routine so that the busy flag it holds goes
+    /// with it when the gun is switched off or replaced in that pause; the reload then takes the flag over.
+    /// </summary>
+    IEnumerator ReloadAfter(float delay)
+    {
+        using (Hold.On(States, PlayerStates.SetInteractionMove)) yield return Wait.Seconds(delay);
+        ReloadDelay();
+    }
+
     public void Reload(Animator? anim)
     {
         if (controller == null) return;
         reloadAnimName = "Reload_" + weaponType;
         anim?.Play(reloadAnimName);
-        BeginReload(anim);
+        BeginReload();
     }
 
     public void Reload()
     {
         if (controller == null) return;
-        BeginReload(controller.anim);
+        BeginReload();
     }
 
-    void BeginReload(Animator? anim)
+    void BeginReload()
     {
         GetWeaponAudio()?.PlayOneShot(reloadSound);
-        States.onInteractionMove = true;
-        controller!.animHook.OrNull()?.ChangeHandIK(false);
-        if (anim != null) anim.Speed = (DataHandler.Instance?.GetUpgradeData(Statics.Instance.reloadCard) ?? 0f) + 1f;
-        _reloading = true;
         StartRoutine(ReloadCor(reloadTime));
     }
 
+    /// <summary>
+    /// The reload: while it waits the hands leave the gun and the animator plays at the upgraded pace; then the
+    /// bullets move. Switching the gun's object off stops it half-way; the holds then free the hands and the busy flag, and
+    /// the bullets stay where they were: the reload simply did not happen.
+    /// </summary>
     public IEnumerator ReloadCor(float time)
     {
-        yield return Wait.Seconds(time);
-        controller!.animHook.OrNull()?.ChangeHandIK(true);
+        using var pace = Hold.On(controller!.anim, ReloadPace);
+        using var busy = Hold.On(States, PlayerStates.SetInteractionMove);
+        using (Hold.Off(controller.animHook, AnimatorHook.SetHandIK)) yield return Wait.Seconds(time);
         int moved = Math.Min(ammoPerMag - currentAmmo, ammoLeft);
         if (!infinite) ammoLeft -= moved;
         CurrentAmmo = currentAmmo + moved;
-        EndReload();
     }
 
-    void EndReload()
-    {
-        _reloading = false;
-        States.onInteractionMove = false;
-        if (controller!.anim.Alive()) controller.anim!.Speed = 1f;
-    }
-
-    protected override void OnDisabled()
-    {
-        // Switching the gun's object off stops its reload half-way; without this the busy flag would stay set
-        // and the character could never fire again. The bullets are not moved: the reload simply did not happen.
-        if (!_reloading || Object.ActiveInHierarchy || controller == null) return;
-        controller.animHook.OrNull()?.ChangeHandIK(true);
-        EndReload();
-    }
+    /// <summary>The animator plays faster by the "ReloadSpeed" upgrade during a reload, at normal speed after it.</summary>
+    static readonly Action<Animator, bool> ReloadPace = static (anim, reloading)
+        => anim.Speed = reloading ? (DataHandler.Instance?.GetUpgradeData(Statics.Instance.reloadCard) ?? 0f) + 1f : 1f;
 
     // =====================================================================
     // Hands and holster
@@ -603,24 +518,11 @@ public class ShotGun : Weapon
         Shoot(controller!.anim);
         KickRecoil();
         if (PlayerRuntimeData.Instance.OrNull() is { } stats) stats.shotsFired++;
-        int mask = Manager?.shootableLayer ?? 0;
         for (int i = 0; i < Pellets; i++)
-        {
-            if (!Physics.Raycast(CentreRay(shellScatter), out var hit, range, mask, QueryTriggers.Collide)) continue;
-            if (hit.Collider.GetComponent<BodyPart>() is { } part)
-            {
-                var h = PartHit(part, hit);
-                if (TryFinalShot(part, h, hit.Collider)) return;
-                h.type = KillType.Any;
-                part.DealDamage(h);
-                CountConnection();
-            }
-            int surface = SurfaceIndex(hit.Collider);
-            Log.Once("shotgun.surface." + surface, "Shotgun pellets land on surface " + surface, LogLevel.Info);
-            Manager?.PlayEffectsWithNormal(hit.Point, hit.Normal, surface, hit);
-        }
+            if (Hitscan.Shoot(this, CentreRay(shellScatter), ShotProfile.Pellet) == ShotOutcome.FinalShot) return;
     }
 
+    [DoesNothing]
     public void ReloadShotGun() { }
 }
 

@@ -30,8 +30,8 @@ public class WeaponManager : Component
 
     static WeaponManager? _instance;
 
-    /// <summary>The player's manager: the cached one, else the first found in the loaded scenes.</summary>
-    public static WeaponManager? Instance => SceneLookup.Cached(ref _instance);
+    /// <summary>The player's manager, whatever order characters were built in (an enemy's only while no player has one).</summary>
+    public static WeaponManager? Instance => SceneLookup.Players(ref _instance);
 
     /// <summary>Layers every shot cast, the target detection and the grenade arc test.</summary>
     public int shootableLayer = Layers.Everything;
@@ -79,9 +79,6 @@ public class WeaponManager : Component
     public float lastShotTime { get; set; }
     public float lastShotTimeOfFlight { get; set; }
 
-    // Routines that hold the character's busy flags; a deactivation stops them half-way, so they are released then.
-    bool _equipping, _throwing;
-
     /// <summary>The first-person flag; a change raises <see cref="OnFPSToggeled"/>.</summary>
     public bool OnFPS
     {
@@ -90,7 +87,7 @@ public class WeaponManager : Component
         {
             if (onFPS == value) return;
             onFPS = value;
-            OnFPSToggeled?.Invoke(value);
+            GameEvents.Raise(ref OnFPSToggeled, value, static (d, a) => d(a));
         }
     }
 
@@ -110,26 +107,7 @@ public class WeaponManager : Component
 
     protected override void OnEnabled() => OnFPSToggeled += OnFPSToggel;
 
-    protected override void OnDisabled()
-    {
-        OnFPSToggeled -= OnFPSToggel;
-        if (Object.ActiveInHierarchy || controller == null) return;
-        // The equip and throw routines died with the object: give back the flags they held.
-        if (_equipping)
-        {
-            _equipping = false;
-            States.onInteractionMove = false;
-            controller.animHook.OrNull()?.ChangeHandIK(true);
-        }
-        if (_throwing)
-        {
-            _throwing = false;
-            States.onGrenade = false;
-            States.onInteractionMove = false;
-            if (projectileArc.Alive()) projectileArc!.Object.SetActive(false);
-            controller.animHook.OrNull()?.ChangeHandIK(true);
-        }
-    }
+    protected override void OnDisabled() => OnFPSToggeled -= OnFPSToggel;
 
     // =====================================================================
     // Set-up and the loadout
@@ -256,7 +234,8 @@ public class WeaponManager : Component
         if (States.onInteraction) return;
         shootTimer += Clock.Delta;
         var target = GameManager.Instance.OrNull()?.currentTarget;
-        if (target.Alive() && target!.actorID == 1 && target.Object.ActiveInHierarchy && Inp.targetDetected) shootTimer = 0f;
+        // "Active" is the actor's own lock-on switch, not its object's: an actor that may not be locked on stays out.
+        if (target.Alive() && target!.actorID == 1 && target.isActive && Inp.targetDetected) shootTimer = 0f;
         if (DataHandler.Instance?.data?.settings?.autoShoot == true && shootTimer < autoShootTime)
         {
             Inp.running = false;
@@ -288,7 +267,7 @@ public class WeaponManager : Component
         }
         if (!Physics.Raycast(ray, out var hit, DetectRange, shootableLayer, QueryTriggers.Collide)) return;
         if (hit.Collider.GetComponent<BodyPart>() is not { } part || part.characterHealth?.actor is not { } actor) return;
-        if (part.characterHealth.isDead || !actor.Object.ActiveInHierarchy || actor.actorID == (controller!.actor?.actorID ?? 0))
+        if (part.characterHealth.isDead || !actor.isActive || actor.actorID == (controller!.actor?.actorID ?? 0))
         {
             if (writes) game!.currentTarget = null;
             return;
@@ -314,21 +293,8 @@ public class WeaponManager : Component
         var aim = Inp.aimPosition + Rng.InsideUnitSphere * AIScatter;
         var dir = Vector3.Normalize(aim - (Transform.Position + MathX.Up));
         var from = gun.muzzleFlash.Alive() ? gun.muzzleFlash!.Transform.Position : gun.Transform.Position;
-        if (Physics.Raycast(from, dir, out var hit, AIRange, shootableLayer, QueryTriggers.Collide))
-        {
-            if (hit.Collider.GetComponent<BodyPart>() is { } part)
-                part.DealDamage(new Hit(gun.gunDamage * part.dmgMultiplier, 0, hit.Point - gun.Transform.Position, gun.gunForce, controller!.actor));
-            PlayEffectsWithNormalAI(hit.Point, hit.Normal, ImpactSurface(hit.Collider), hit);
-        }
+        Hitscan.Shoot(gun, new Ray(from, dir), ShotProfile.Computer);
         gun.Shoot(controller!.anim);
-    }
-
-    /// <summary>The collider's surface among as many registry entries as the impact pool has cells; 0 otherwise.</summary>
-    static int ImpactSurface(Collider collider)
-    {
-        var fx = EffectsManager.Instance;
-        if (fx?.materials is not { } mats) return 0;
-        return mats.SurfaceIndexOf(collider.SharedMaterial, fx.bulletImpactEffects.Length);
     }
 
     // =====================================================================
@@ -355,20 +321,17 @@ public class WeaponManager : Component
         weapon = weaponInventory[index];
         weapon.EquipWeapon();
         controller.animHook.OrNull()?.EquipeWeapon(Weapon);
-        States.onInteractionMove = true;
-        controller.animHook.OrNull()?.ChangeHandIK(false);
+        StartRoutine(EquipCor());
         controller.anim.OrNull()?.Play("Equip_" + weapon.weaponType);
         CameraHandler.Instance.OrNull()?.ChangeSight(weapon.sightIndex);
-        _equipping = true;
-        StartRoutine(EquipCor());
     }
 
+    /// <summary>The equip: busy with the hands off the gun for a second.</summary>
     IEnumerator EquipCor()
     {
+        using var hands = Hold.Off(controller!.animHook, AnimatorHook.SetHandIK);
+        using var busy = Hold.On(States, PlayerStates.SetInteractionMove);
         yield return Wait.Seconds(EquipTime);
-        _equipping = false;
-        States.onInteractionMove = false;
-        controller!.animHook.OrNull()?.ChangeHandIK(true);
     }
 
     public void ReplaceWeapon(int weaponIndex, string replaceWeapon)
@@ -414,8 +377,11 @@ public class WeaponManager : Component
 
     public void EquipWeaponModel() => weapon.OrNull()?.EquipWeapon();
     public void HolsterWeaponModel() => weapon.OrNull()?.HolsterWeapon();
+    [DoesNothing]
     public void HideWeapon(bool val) { }
+    [DoesNothing]
     public void ShowWeapon(bool val) { }
+    [DoesNothing]
     public void HandleGrenade() { }
     public bool CheckForFinalShot() => false;
 
@@ -472,27 +438,28 @@ public class WeaponManager : Component
     public void HandleGredandeThrowing()
     {
         if (controller == null || States.onGrenade) return;
-        States.onGrenade = true;
-        if (projectileArc.Alive()) projectileArc!.Object.SetActive(true);
-        _throwing = true;
         StartRoutine(GrenadeCorutine());
     }
 
+    /// <summary>
+    /// The throw: the arc preview shows and no second throw starts for its whole length; after the wind-up the
+    /// character is busy with its hands off the gun until the throw ends and leaves cover.
+    /// </summary>
     IEnumerator GrenadeCorutine()
     {
+        using var arc = Hold.On(projectileArc.Alive() ? projectileArc!.Object : null, Shown);
+        using var throwing = Hold.On(States, PlayerStates.SetGrenade);
         yield return Wait.Seconds(GrenadeWindUp);
-        States.onInteractionMove = true;
-        States.onGrenade = true;
-        controller!.animHook.OrNull()?.ChangeHandIK(false);
+        using var busy = Hold.On(States, PlayerStates.SetInteractionMove);
+        using var hands = Hold.Off(controller!.animHook, AnimatorHook.SetHandIK);
         controller.LeaveCover();
         controller.anim.OrNull()?.CrossFadeInFixedTime(GrenadeState, 0.2f, 2);
         yield return Wait.Seconds(GrenadeThrowTime);
         controller.BacktoCover(2f);
-        if (projectileArc.Alive()) projectileArc!.Object.SetActive(false);
-        States.onGrenade = false;
-        States.onInteractionMove = false;
-        _throwing = false;
     }
+
+    static readonly Action<SceneObject, bool> Shown = static (o, on) => o.SetActive(on);
+
 
     /// <summary>Launches a grenade from the arc preview with its velocity; nothing within the cooldown.</summary>
     public void GrenadeThrow()
@@ -545,8 +512,7 @@ public class WeaponManager : Component
         {
             if (gun.ammoLeft > 0)
             {
-                States.onInteractionMove = true;
-                CallLater(nameof(ReloadDelay), gun.fireRate);
+                StartRoutine(ReloadAfter(gun.fireRate));
                 return;
             }
             if (gun.ammoLeft == 0)
@@ -561,21 +527,14 @@ public class WeaponManager : Component
         ShootSurface(true, Weapon.CentreRay(ManagerScatter));
     }
 
-    public void ShootSurface(bool checkThickness, Ray shootray)
+    /// <summary>The manager's hitscan with the gun in the hands (see <see cref="Hitscan"/>).</summary>
+    public void ShootSurface(bool checkThickness, Ray shootray) => Hitscan.Shoot(weapon!, shootray, ShotProfile.Designer, checkThickness);
+
+    /// <summary>The pause before the reload, as a routine so a switch-off in it does not leave the character busy.</summary>
+    IEnumerator ReloadAfter(float delay)
     {
-        var gun = weapon!;
-        gun.addSpread = Math.Min(gun.addSpread + (Inp.aimInput ? 1f : 5f), gun.maxSpread);
-        if (!Physics.Raycast(shootray, out var hit, gun.range, shootableLayer, QueryTriggers.Collide)) return;
-        if (hit.Collider.GetComponent<BodyPart>() is { } part)
-        {
-            var h = new Hit(gun.gunDamage * part.dmgMultiplier, 0, hit.Point - gun.Transform.Position, gun.gunForce, controller!.actor) { type = KillType.Any };
-            part.DealDamage(h);
-            hitTransform = hit.Collider.Transform;
-            Weapon.CountConnection();
-        }
-        if (!checkThickness) return;
-        PlayEffectsWithNormal(hit.Point, hit.Normal, ImpactSurface(hit.Collider), hit);
-        if (Weapon.ThinWallExit(hit.Point, shootray.Direction, shootableLayer, out var onward)) ShootSurface(false, onward);
+        using (Hold.On(States, PlayerStates.SetInteractionMove)) yield return Wait.Seconds(delay);
+        ReloadDelay();
     }
 
     public void ReloadDelay()

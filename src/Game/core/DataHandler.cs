@@ -35,6 +35,8 @@ public sealed class DataHandler : Component
     public int currentPromo;
 
     static DataHandler? _instance;
+    // The last save failed: the record in memory is ahead of the file, and reading the file back would undo it.
+    bool _unsaved;
 
     /// <summary>The holder; the first one found when none has registered yet.</summary>
     public static DataHandler? Instance
@@ -86,19 +88,27 @@ public sealed class DataHandler : Component
 
     // ---------- save and load ----------
 
+    /// <summary>Writes the record; when that fails the record in memory stays the truth, and the next save writes it.</summary>
     public void Save()
     {
         if (data == null) return;
-        try { SaveLoadManager.SaveDate(data); }
-        catch (Exception ex) { Log.Once("save.holder", $"Saving failed: {ex.Message}", LogLevel.Error); }
+        try { _unsaved = !SaveLoadManager.SaveDate(data); }
+        catch (Exception ex)
+        {
+            _unsaved = true;
+            Log.Once("save.holder", $"Saving failed: {ex.Message}", LogLevel.Error);
+        }
     }
 
-    /// <summary>Reads the save file back; when there is none or it is unreadable the current record stays.</summary>
+    /// <summary>
+    /// Reads the save file back; when there is none or it is unreadable the current record stays. Nothing is
+    /// read over changes that are not on disk yet (a failed save, a damaged file the backup stood in for).
+    /// </summary>
     public void Load()
     {
         try
         {
-            if (SaveLoadManager.LoadData() is { } fresh) data = fresh;
+            if (!_unsaved && !SaveLoadManager.FileDamaged && SaveLoadManager.LoadData() is { } fresh) data = fresh;
         }
         catch (Exception ex)
         {
@@ -161,16 +171,17 @@ public sealed class DataHandler : Component
     public void IncreamentData(string key, int amount)
     {
         if (Counters is not { } d || key == null || !d.ContainsKey(key)) return;
-        d[key] += amount;
+        // Counters saturate: cash at its largest plus a reward must not turn negative.
+        d[key] = (int)Math.Clamp((long)d[key] + amount, int.MinValue, int.MaxValue);
         Save();
         Load();
     }
 
-    /// <summary>Takes the amount off the counter, stopping at 0.</summary>
+    /// <summary>Takes the amount off the counter, stopping at 0 (and, for a negative amount, at the largest value).</summary>
     public void DecreamentData(string key, int amount)
     {
         if (Counters is not { } d || key == null || !d.ContainsKey(key)) return;
-        d[key] = Math.Max(0, d[key] - amount);
+        d[key] = (int)Math.Clamp((long)d[key] - amount, 0, int.MaxValue);
         Save();
         Load();
     }

@@ -6,16 +6,20 @@ namespace Bravo.Game.Core;
 
 /// <summary>
 /// Raises the game's static events. Every subscriber runs on its own guard, so one that throws is logged
-/// with its target and the others (and the rest of the raising step) still run. A subscriber bound to a
-/// component of a world that is no longer the current one (a torn-down test host, an unloaded world) is
-/// dropped from the event instead of being called: static events outlive worlds, their subscribers must not.
+/// with its target and the others (and the rest of the raising step) still run. A subscriber that belongs to
+/// a world that was torn down or is no longer the current one (a test host that forgot to unsubscribe, an
+/// old run) is dropped from the event instead of being called: static events outlive worlds, their
+/// subscribers must not. A subscriber belongs to a world through its target: a component, scene object or
+/// transform, or a lambda that captured one (directly, through <c>this</c> or through captured locals).
+/// Raising allocates nothing.
 /// </summary>
 /// <example><c>GameEvents.Raise(ref OnActorkilled, (hit, actor), static (d, s) =&gt; d(s.hit, s.actor));</c></example>
 public static class GameEvents
 {
-    public static void Raise<TDel>(ref TDel? ev, [CallerArgumentExpression(nameof(ev))] string name = "")
+    /// <summary>Raises an event whose subscribers take no arguments: <c>Raise(ref OnSlowIn, static d =&gt; d())</c>.</summary>
+    public static void Raise<TDel>(ref TDel? ev, Action<TDel> invoke, [CallerArgumentExpression(nameof(ev))] string name = "")
         where TDel : Delegate
-        => Raise(ref ev, 0, static (d, _) => d.DynamicInvoke(), name);
+        => Raise(ref ev, invoke, static (d, call) => call(d), name);
 
     public static void Raise<TDel, TState>(ref TDel? ev, TState state, Action<TDel, TState> invoke,
         [CallerArgumentExpression(nameof(ev))] string name = "")
@@ -23,63 +27,69 @@ public static class GameEvents
     {
         var current = ev;
         if (current == null) return;
-        var list = current.GetInvocationList();
-        foreach (var d in list)
+        foreach (var d in Delegate.EnumerateInvocationList(current))
         {
             if (IsStale(d))
             {
                 ev = (TDel?)Delegate.Remove(ev, d);
                 continue;
             }
-            try { invoke((TDel)d, state); }
+            try { invoke(d, state); }
             catch (Exception ex)
             {
-                var inner = ex is TargetInvocationException { InnerException: { } ie } ? ie : ex;
-                Log.Exception(inner, $"A subscriber of {name} failed ({Describe(d)}); the others still run");
+                Log.Exception(ex, $"A subscriber of {Trim(name)} failed ({Describe(d)}); the others still run");
             }
         }
     }
 
-    /// <summary>Drops every subscriber of the event that belongs to a world other than the current one.</summary>
-    public static void Prune<TDel>(ref TDel? ev) where TDel : Delegate
-    {
-        var current = ev;
-        if (current == null) return;
-        foreach (var d in current.GetInvocationList())
-            if (IsStale(d)) ev = (TDel?)Delegate.Remove(ev, d);
-    }
-
     static bool IsStale(Delegate d)
     {
-        var owner = OwningComponent(d.Target);
-        if (owner == null) return false;
-        var world = owner.OwnerWorld;
-        return world != null && (!World.HasCurrent || world != World.Current);
+        var world = OwnerOf(d.Target, 0)?.World;
+        return world != null && (world.IsTornDown || !World.HasCurrent || world != World.Current);
     }
 
-    static readonly ConcurrentDictionary<Type, FieldInfo?> ClosureOwners = new();
+    // Closures nest: a lambda that captures a local of an enclosing lambda holds that lambda's closure, which
+    // holds `this`. A few levels cover what code writes.
+    const int ClosureDepth = 4;
 
-    /// <summary>The component a subscriber belongs to: its target, or the component a lambda's closure captured.</summary>
-    static Component? OwningComponent(object? target)
+    /// <summary>The scene object a subscriber belongs to: its target's, or that of what a lambda captured.</summary>
+    static SceneObject? OwnerOf(object? target, int depth)
     {
         switch (target)
         {
             case null: return null;
-            case Component c: return c;
+            case Component c: return c.OwnerWorld != null ? c.Object : null;
+            case SceneObject o: return o;
+            case Transform t: return t.Object;
         }
-        var field = ClosureOwners.GetOrAdd(target.GetType(), static t =>
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (typeof(Component).IsAssignableFrom(f.FieldType)) return f;
-            return null;
-        });
-        return field?.GetValue(target) as Component;
+        if (depth >= ClosureDepth) return null;
+        foreach (var f in CapturesOf(target.GetType()))
+            if (OwnerOf(f.GetValue(target), depth + 1) is { } o) return o;
+        return null;
+    }
+
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> Captures = new();
+
+    /// <summary>The fields of a compiler-made closure that can tie it to a world: scene things and nested closures.</summary>
+    static FieldInfo[] CapturesOf(Type type) => Captures.GetOrAdd(type, static t =>
+    {
+        if (!t.IsDefined(typeof(CompilerGeneratedAttribute), false)) return Array.Empty<FieldInfo>();
+        return t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => typeof(Component).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(SceneObject)
+                        || f.FieldType == typeof(Transform) || f.FieldType.IsDefined(typeof(CompilerGeneratedAttribute), false))
+            .ToArray();
+    });
+
+    // The caller's expression may read "ref ObjectHealth.OnActorkilled"; the log names the event.
+    static string Trim(string name)
+    {
+        int cut = Math.Max(name.LastIndexOf('.'), name.LastIndexOf(' '));
+        return cut >= 0 ? name[(cut + 1)..] : name;
     }
 
     static string Describe(Delegate d)
     {
-        var owner = OwningComponent(d.Target);
-        string where = owner is { OwnerWorld: not null } ? $" on \"{owner.Name}\"" : "";
+        string where = OwnerOf(d.Target, 0) is { } owner ? $" on '{owner.Transform.Path}'" : "";
         return $"{d.Method.DeclaringType?.Name}.{d.Method.Name}{where}";
     }
 }

@@ -48,7 +48,7 @@ public sealed class PlayerRuntimeData : Component
             if (value == zCashFound) return;
             int old = zCashFound;
             zCashFound = value;
-            OnZCashChanged?.Invoke(value, value > old);
+            GameEvents.Raise(ref OnZCashChanged, (value, gained: value > old), static (d, s) => d(s.value, s.gained));
         }
     }
 

@@ -1,8 +1,9 @@
 namespace Bravo.Game.Core;
 
 // The registries are data assets read from content/<path>.json on first use. The asset cache keeps
-// what it read for the run (and a miss as a miss), so each accessor below is a cheap lookup; a missing
-// registry logs its message on every access, as the callers' logs expect.
+// what it read for the run (and a miss as a miss), so each accessor below is a cheap lookup. A missing
+// registry logs its message once per run: its accessors are read every frame, and a line a frame would
+// bury the cause.
 //
 // Fields that name templates, effects, pictures or clips hold asset paths: those assets are registered
 // by the subsystems that own them and resolved when used (Assets.Load<T>(path)).
@@ -370,7 +371,7 @@ internal static class RegistryAccess
     public static T? Get<T>(string path, string? missingMessage) where T : DataAsset
     {
         var r = Assets.Load<T>(path);
-        if (r == null && missingMessage != null) Log.Error(missingMessage);
+        if (r == null && missingMessage != null) Log.Once("registry.missing." + path, missingMessage, LogLevel.Error);
         return r;
     }
 }

@@ -11,9 +11,10 @@ public sealed class SaveFileException : Exception
 /// <summary>
 /// Reads a save file. The stream is decoded into plain records first; then only the classes of the save
 /// table are built from them, matched by name (a member missing from the file keeps the constructor's
-/// value, one the game does not know is skipped). Anything else — an unknown class, a member of the wrong
-/// type, a reference that points nowhere or at the wrong kind of record, a root that is not the saved game,
-/// an oversized file or array — is refused with <see cref="SaveFileException"/>.
+/// value, one the game does not know is skipped; a number that is not finite keeps the constructor's value
+/// too and is reported). Anything else — an unknown class, a member of the wrong type, a reference that
+/// points nowhere or at the wrong kind of record, a root that is not the saved game, a saved game without
+/// its required members, an oversized file or array — is refused with <see cref="SaveFileException"/>.
 /// </summary>
 internal sealed class SaveFileReader
 {
@@ -22,10 +23,14 @@ internal sealed class SaveFileReader
     public const int MaxArrayLength = 1 << 16;
 
     readonly Dictionary<SerializationRecord, object> _built = new(ReferenceEqualityComparer.Instance);
+    readonly List<string>? _repairs;
 
-    SaveFileReader() { }
+    SaveFileReader(List<string>? repairs) { _repairs = repairs; }
 
-    public static GameData Read(byte[] bytes)
+    public static GameData Read(byte[] bytes) => Read(bytes, null);
+
+    /// <summary>Reads the file; where a number was not finite and kept its default is added to <paramref name="repairs"/>.</summary>
+    public static GameData Read(byte[] bytes, List<string>? repairs)
     {
         if (bytes.Length > MaxFileBytes)
             throw new SaveFileException($"The save file is {bytes.Length} bytes; at most {MaxFileBytes} are read");
@@ -41,7 +46,7 @@ internal sealed class SaveFileReader
         }
         try
         {
-            var reader = new SaveFileReader();
+            var reader = new SaveFileReader(repairs);
             if (root is not ClassRecord rc || !IsNamed(rc, SaveSchema.Root.Name))
                 throw new SaveFileException($"The save file's root is {Describe(root)}, not {SaveSchema.Root.Name}");
             return (GameData)reader.BuildClass(rc, SaveSchema.Root, SaveSchema.Root.Name);
@@ -84,8 +89,19 @@ internal sealed class SaveFileReader
         foreach (var m in cls.Members)
         {
             if (!rec.HasMember(m.Name)) continue;
-            m.Set(obj, Convert(rec.GetRawValue(m.Name), m, where + "." + m.Name));
+            var raw = rec.GetRawValue(m.Name);
+            // NaN or an infinity would reach the camera, timers and prices; the constructor's value is safe.
+            if (raw is float f && !float.IsFinite(f) && m.Kind == SaveMemberKind.Single)
+            {
+                _repairs?.Add(where + "." + m.Name);
+                continue;
+            }
+            m.Set(obj, Convert(raw, m, where + "." + m.Name));
         }
+        // Checked last, so a member that is wrong is reported as such rather than as a missing neighbour.
+        foreach (var m in cls.Members)
+            if (m.Required && !rec.HasMember(m.Name))
+                throw new SaveFileException($"{where}: the member {m.Name} is missing, so this is not a saved game");
         return obj;
     }
 
@@ -125,6 +141,13 @@ internal sealed class SaveFileReader
         CheckLength(rec.Length, where);
         var array = rec.GetArray();
         _built[rec] = array;
+        if (array is float[] floats)
+            for (int i = 0; i < floats.Length; i++)
+                if (!float.IsFinite(floats[i]))
+                {
+                    floats[i] = 0f;
+                    _repairs?.Add($"{where}[{i}]");
+                }
         return array;
     }
 

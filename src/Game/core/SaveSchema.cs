@@ -30,6 +30,8 @@ internal sealed class SaveMember
     public SaveClass? Class { get; set; }
     public required FieldInfo Field { get; init; }
     public required Type FieldType { get; init; }
+    /// <summary>A record of the class without this member is no saved game of ours.</summary>
+    public bool Required { get; init; }
 
     Func<object, object?>? _get;
     Action<object, object?>? _set;
@@ -86,6 +88,15 @@ internal static class SaveSchema
     public const string PairName = PairHead + "[[System.String, " + CoreLib + "],[System.Int32, " + CoreLib + "]]";
     public const string PairArrayName = PairName + "[]";
 
+    /// <summary>
+    /// Members without which a file is not the game's saved record: one holding none of them would load as an
+    /// empty record (no progress, every weapon reset) while a good backup sits beside it.
+    /// </summary>
+    static readonly HashSet<string> RequiredMembers = new(StringComparer.Ordinal)
+    {
+        "GameData.version", "GameData.player", "GameData.guns", "GameData.chapters", "PlayerData.playerData",
+    };
+
     /// <summary>The member an enumeration's value is stored under.</summary>
     public const string EnumValueMember = "value__";
 
@@ -127,7 +138,7 @@ internal static class SaveSchema
         {
             var f = fields[i];
             var (kind, cls) = KindOf(f.FieldType, $"{c.Name}.{f.Name}");
-            members[i] = new SaveMember { Name = f.Name, Kind = kind, Class = cls, Field = f, FieldType = f.FieldType };
+            members[i] = new SaveMember { Name = f.Name, Kind = kind, Class = cls, Field = f, FieldType = f.FieldType, Required = RequiredMembers.Contains($"{c.Name}.{f.Name}") };
         }
         return members;
     }

@@ -581,6 +581,7 @@ public partial class GameManager : Component
         if (Holder is { } holder) holder.selectedLevelIndex = index;
     }
 
+    [DoesNothing]
     public void ShowLog(string message) { }
 
     // =====================================================================

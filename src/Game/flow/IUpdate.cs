@@ -7,14 +7,18 @@ namespace Bravo.Game.Flow;
 public abstract class IUpdate : Component
 {
     /// <summary>Set-up, called by owners that initialise their members.</summary>
+    [DoesNothing]
     public virtual void Init() { }
 
     /// <summary>The per-frame step.</summary>
+    [DoesNothing]
     public virtual void Tick() { }
 
     /// <summary>Suspend.</summary>
+    [DoesNothing]
     public virtual void Stop() { }
 
     /// <summary>Resume.</summary>
+    [DoesNothing]
     public virtual void StartTick() { }
 }

@@ -64,5 +64,6 @@ public class PlayAssetDownload : Component
         copy.Transform.LocalPosition = Vector3.Zero;
     }
 
+    [DoesNothing]
     public void LoadAssetObject(Transform parent) { }
 }

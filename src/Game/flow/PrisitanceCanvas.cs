@@ -47,7 +47,7 @@ public class PrisitanceCanvas : Component
 
     protected override void OnStart()
     {
-        persistenceCanvas = GetComponent<Canvas>();
+        persistenceCanvas ??= GetComponent<Canvas>();
         if (versionTxt.Alive()) versionTxt!.Value = "Version: " + App.Version;
     }
 
@@ -74,13 +74,14 @@ public class PrisitanceCanvas : Component
     // ---------- the ad lead-in ----------
 
     /// <summary>
-    /// When an interstitial is ready: the overlay for 2 s of game time, then the facade's show of that pacing
-    /// kind. A call while a lead-in runs is dropped, so two quick calls never stack two overlays or two ads.
+    /// When an interstitial of that pacing kind would show: the overlay for 2 s of game time, then the facade's
+    /// show of that kind. A call while a lead-in runs is dropped, so two quick calls never stack two overlays or
+    /// two ads.
     /// </summary>
     public void LoadAd(int adType)
     {
         var ads = AdsPluginScript.instance;
-        if (!ads.Alive() || !ads!.IsInterstitialReady()) return;
+        if (!ads.Alive() || !ads!.IsInterstitialReady(adType)) return;
         if (_adLeadIn is { IsRunning: true })
         {
             Log.Info($"LoadAd({adType}) dropped: an interstitial's lead-in is already running");
@@ -139,8 +140,7 @@ public class PrisitanceCanvas : Component
         if (slot.Alive())
         {
             slot.Object.SetActive(true);
-            foreach (var s in message)
-                if (s.Alive()) TweenAnimation.Restart(s.Object, ToastTweenId);
+            Tweens.Restart(ToastTweenId);
             var text = slot.Object.GetComponentInChildren<Text>(includeInactive: true);
             if (text != null) text.Value = (msg ?? "").ToUpperInvariant();
         }
@@ -194,9 +194,12 @@ public class PrisitanceCanvas : Component
         IsTryingToAskForReview = false;
     }
 
+    [DoesNothing]
     public void ShowInAppReview() { }
 
+    [DoesNothing]
     public void MoreGames() { }
 
+    [DoesNothing]
     public void PunchTransform(Transform transform) { }
 }

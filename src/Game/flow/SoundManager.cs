@@ -174,9 +174,12 @@ public sealed class SoundManager : Component
         if (source.Alive()) source.Play();
     }
 
+    [DoesNothing]
     public void ChangePitch(float pitch) { }
 
+    [DoesNothing]
     public void OnSlowIn() { }
 
+    [DoesNothing]
     public void OnSlowOut() { }
 }

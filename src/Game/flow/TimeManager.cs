@@ -77,9 +77,9 @@ public sealed class TimeManager : IUpdate
                 audio!.Clip = slowIn;
                 audio.Play();
             }
-            OnSlowIn?.Invoke();
+            GameEvents.Raise(ref OnSlowIn, static d => d());
         }
-        else OnSlowOut?.Invoke();
+        else GameEvents.Raise(ref OnSlowOut, static d => d());
     }
 
     /// <summary>Starts slow motion along the curve for <paramref name="time"/> real seconds; ignored while one runs.</summary>
@@ -92,7 +92,7 @@ public sealed class TimeManager : IUpdate
         timer = 0f;
         if (audio.Alive()) audio!.Clip = slowIn;
         EffectsManager.Instance.OrNull()?.EnhanceRadialBlur(0.1f, new Vector3(0.5f, 0.5f, 0f));
-        OnSlowIn?.Invoke();
+        GameEvents.Raise(ref OnSlowIn, static d => d());
     }
 
     /// <summary>The slow-motion step.</summary>
@@ -111,7 +111,7 @@ public sealed class TimeManager : IUpdate
             onSlowMo = false;
             timeSacle = 1f;
             Clock.PhysicsStep = Clock.Scale * BasePhysicsStep;
-            OnSlowOut?.Invoke();
+            GameEvents.Raise(ref OnSlowOut, static d => d());
             return;
         }
         // The engine scale follows at the next frame step.

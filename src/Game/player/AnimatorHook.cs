@@ -51,6 +51,9 @@ public class AnimatorHook : Component, IAnimatorIK
 
     public void ChangeHandIK(bool val) => l_hand_ik = r_hand_ik = val;
 
+    /// <summary>The hand IK flags for a <see cref="Hold"/>: <c>Hold.Off(hook, SetHandIK)</c> frees the hands until let go.</summary>
+    public static readonly Action<AnimatorHook, bool> SetHandIK = static (h, on) => h.ChangeHandIK(on);
+
     /// <summary>Places the hand targets for a gun's poses.</summary>
     public void EquipeWeapon(Weapon? w)
     {

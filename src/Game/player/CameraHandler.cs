@@ -70,6 +70,7 @@ public class CameraHandler : Component
         if (_instance == this) _instance = null;
     }
 
+    [DoesNothing]
     void OnAimToggeled(bool newVal) { }
 
     protected override void OnStart()

@@ -6,10 +6,10 @@ namespace Bravo.Game.Player;
 public partial class CharacterController
 {
     /// <summary>The cover-sequence step.</summary>
-    public void HandleCover() { }
+    public void HandleCover() => Pending.Note("CharacterController.HandleCover");
 
     /// <summary>The free-cover probe.</summary>
-    public void CoverCheck() { }
+    public void CoverCheck() => Pending.Note("CharacterController.CoverCheck");
 
     /// <summary>Leaves free cover; the probe then waits 2 s.</summary>
     public void LeaveCover()
@@ -29,16 +29,19 @@ public partial class CharacterController
     }
 
     /// <summary>Automatic ledge climbing.</summary>
-    public void HandleClimb() { }
+    public void HandleClimb() => Pending.Note("CharacterController.HandleClimb");
 
     /// <summary>The vault probe.</summary>
-    public void HandleLinearScale() { }
+    public void HandleLinearScale() => Pending.Note("CharacterController.HandleLinearScale");
 
     /// <summary>The ladder's physics step.</summary>
-    public void TickLadder() { }
+    public void TickLadder() => Pending.Note("CharacterController.TickLadder");
+
+    /// <summary>Gets behind the wheel of a car.</summary>
+    public void StartDriving(VehicleAI vehicle) => Pending.Note("CharacterController.StartDriving");
 
     /// <summary>Gets out of the car being driven.</summary>
-    public void StopDrivig() { }
+    public void StopDrivig() => Pending.Note("CharacterController.StopDrivig");
 
     /// <summary>Hides the HUD's jump-over button (designer hook).</summary>
     public void ToggleJumpBlock(bool block) => inp.jumpBlock = block;

@@ -421,11 +421,9 @@ public partial class CharacterController : Component, IAnimatorMove
 
     IEnumerator InteractTimeRoutine(float time)
     {
-        states.onInteraction = true;
-        if (anim != null) anim.ApplyRootMotion = true;
+        using var motion = Hold.On(anim, SetRootMotion);
+        using var window = Hold.On(states, PlayerStates.SetInteraction);
         yield return Wait.Seconds(time);
-        states.onInteraction = false;
-        if (anim != null) anim.ApplyRootMotion = false;
     }
 
     /// <summary>An invincible interaction window without hand IK (hard landing, vault, takedown).</summary>
@@ -433,16 +431,15 @@ public partial class CharacterController : Component, IAnimatorMove
 
     IEnumerator ReturnFromScaleRoutine(float time)
     {
-        if (health != null) health.invincible = true;
-        if (anim != null) anim.ApplyRootMotion = true;
-        states.onInteraction = true;
-        animHook?.ChangeHandIK(false);
+        using var invincible = Hold.On(health, SetInvincible);
+        using var hands = Hold.Off(animHook, AnimatorHook.SetHandIK);
+        using var motion = Hold.On(anim, SetRootMotion);
+        using var window = Hold.On(states, PlayerStates.SetInteraction);
         yield return Wait.Seconds(time);
-        states.onInteraction = false;
-        if (anim != null) anim.ApplyRootMotion = false;
-        animHook?.ChangeHandIK(true);
-        if (health != null) health.invincible = false;
     }
+
+    static readonly Action<Animator, bool> SetRootMotion = static (a, on) => a.ApplyRootMotion = on;
+    static readonly Action<ObjectHealth, bool> SetInvincible = static (h, on) => h.invincible = on;
 
     /// <summary>
     /// Root motion moves the body through its velocity, so the physics body (not only the drawing) follows the

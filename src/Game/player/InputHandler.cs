@@ -73,6 +73,7 @@ public class InputHandler : Component
         _jumpStepped = true;
     }
 
+    [DoesNothing]
     void OnAimToggeled(bool newVal) { }
 
     /// <summary>

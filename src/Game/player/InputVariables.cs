@@ -59,7 +59,7 @@ public class InputVariables
         {
             if (aimInput == value) return;
             aimInput = value;
-            OnAimToggeled?.Invoke(value);
+            GameEvents.Raise(ref OnAimToggeled, value, static (d, a) => d(a));
         }
     }
 
@@ -71,7 +71,7 @@ public class InputVariables
         {
             if (inDoor == value) return;
             inDoor = value;
-            OnInDoor?.Invoke(value);
+            GameEvents.Raise(ref OnInDoor, value, static (d, a) => d(a));
         }
     }
 }
@@ -80,6 +80,11 @@ public class InputVariables
 [Serializable]
 public class PlayerStates
 {
+    // Setters of the flags that routines hold (see Hold): the routine sets the flag and gives it back however it ends.
+    public static readonly Action<PlayerStates, bool> SetInteractionMove = static (s, v) => s.onInteractionMove = v;
+    public static readonly Action<PlayerStates, bool> SetInteraction = static (s, v) => s.onInteraction = v;
+    public static readonly Action<PlayerStates, bool> SetGrenade = static (s, v) => s.onGrenade = v;
+
     public bool onGround;
     public bool onCover;
     public bool onWater;

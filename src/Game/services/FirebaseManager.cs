@@ -1,3 +1,4 @@
+using System.Text;
 using Bravo.Platform.Analytics;
 using Bravo.Platform.Messaging;
 using Bravo.Platform.RemoteConfig;
@@ -5,10 +6,11 @@ using Bravo.Platform.RemoteConfig;
 namespace Bravo.Game.Services;
 
 /// <summary>
-/// The game's front of remote configuration and analytics. At its first frame it starts the services in one
-/// chain: the dependency check, consent and collection, crash reporting, the built-in defaults, a fetch and the
-/// activation. Reads answer from the activated values, or from the built-in defaults below while none are
-/// active (and when no manager is loaded at all); events carry the app version in their names.
+/// The game's front of remote configuration, analytics, crash reporting and push messaging. At its first
+/// frame it starts them in one chain (dependency check, consent, collection, crash reporting, defaults,
+/// fetch, activation). Reads answer from the activated values, or from the built-in defaults below while
+/// none are active, for the whole run after a failed fetch, and when no manager is loaded at all; a value
+/// changed on the server reaches the game at its next launch. Events carry the app version in their names.
 /// </summary>
 public sealed class FirebaseManager : Component
 {
@@ -36,10 +38,85 @@ public sealed class FirebaseManager : Component
 
     static FirebaseManager? _instance;
 
-    /// <summary>The activated values; empty until the service's values have been fetched and activated.</summary>
+    /// <summary>The analytics application the services run under; set once the dependencies were found.</summary>
+    public IAnalytics? app;
+    public IRemoteConfig? remoteConfig;
+    /// <summary>The activated values; empty until a fetch has succeeded and been activated.</summary>
     public Dictionary<string, ConfigValue> remoteConfigDictionary = new(StringComparer.Ordinal);
 
+    IMessaging? _messaging;
+
     public static FirebaseManager? Instance => SceneLookup.Cached(ref _instance);
+
+    // ---------- start-up chain ----------
+
+    protected override void OnStart()
+    {
+        try { PlatformServices.RemoteConfig.CheckDependencies(OnDependencies); }
+        catch (Exception ex) { Log.Once("services.start", $"The remote-configuration and analytics services could not be started: {ex.Message}", LogLevel.Error); }
+    }
+
+    void OnDependencies(DependencyStatus status)
+    {
+        if (!this.Alive()) return;
+        if (status != DependencyStatus.Available)
+        {
+            Log.Error($"Could not resolve all service dependencies: {status}");
+            return;
+        }
+        app = PlatformServices.Analytics;
+        app.Start();
+        app.SetConsent(new Dictionary<ConsentType, ConsentStatus>
+        {
+            [ConsentType.AnalyticsStorage] = ConsentStatus.Granted,
+            [ConsentType.AdStorage] = ConsentStatus.Granted,
+        });
+        remoteConfig = PlatformServices.RemoteConfig;
+        app.SetCollectionEnabled(true);
+        PlatformServices.Crash.ReportUncaughtExceptionsAsFatal = true;
+        var defaults = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in BuiltInDefaults) defaults[key] = value;
+        remoteConfig.SetDefaults(defaults, Fetch);
+        _messaging = PlatformServices.Messaging;
+        _messaging.TokenReceived += OnTokenReceived;
+        _messaging.MessageReceived += OnMessageReceived;
+    }
+
+    // Every launch fetches from the server: no cached values are taken.
+    void Fetch()
+    {
+        if (!this.Alive() || remoteConfig == null) return;
+        remoteConfig.Fetch(TimeSpan.Zero, OnFetched);
+    }
+
+    void OnFetched(FetchStatus status)
+    {
+        if (!this.Alive() || remoteConfig == null) return;
+        if (status != FetchStatus.Success || remoteConfig.LastFetchStatus != FetchStatus.Success)
+        {
+            Log.Warn("Fetch Failed");
+            return;
+        }
+        remoteConfig.Activate(_ =>
+        {
+            if (!this.Alive() || remoteConfig == null) return;
+            remoteConfigDictionary = new Dictionary<string, ConfigValue>(remoteConfig.AllValues, StringComparer.Ordinal);
+            Log.Info("Config_" + remoteConfigDictionary.Count);
+        });
+    }
+
+    protected override void OnRemoved()
+    {
+        if (_messaging != null)
+        {
+            _messaging.TokenReceived -= OnTokenReceived;
+            _messaging.MessageReceived -= OnMessageReceived;
+            _messaging = null;
+        }
+        if (_instance == this) _instance = null;
+    }
+
+    // ---------- reads ----------
 
     /// <summary>
     /// The activated value of the key; the built-in default when it has none, and an empty value (reading as 0
@@ -58,20 +135,26 @@ public sealed class FirebaseManager : Component
     /// <summary>The value as a whole number, truncated towards zero.</summary>
     public static int GetConfigInt(string key) => (int)Math.Clamp(GetConfigValue(key).AsLong(), int.MinValue, int.MaxValue);
 
+    // ---------- events ----------
+
     /// <summary>Sends the event "name_version"; dropped while no manager is loaded.</summary>
-    public static void LogEventLevel(string name)
+    public static void LogEventLevel(string log)
     {
         if (Instance == null) return;
-        Send(name + "_" + App.Version);
+        Send(log + "_" + App.Version);
     }
 
+    /// <summary>Events with parameters are not sent at all.</summary>
+    [DoesNothing]
+    public static void LogEventLevel(string log, params AnalyticsParameter[] parameters) { }
+
     /// <summary>Sends "name" followed directly by the version, only while the opening tutorial is incomplete.</summary>
-    public static void LogDesignEvent(string name)
+    public static void LogDesignEvent(string log)
     {
         if (Instance == null) return;
         var data = DataHandler.Instance?.data;
         if (data == null || data.tutorialComplete) return;
-        Send(name + App.Version);
+        Send(log + App.Version);
     }
 
     static void Send(string eventName)
@@ -80,78 +163,31 @@ public sealed class FirebaseManager : Component
         catch (Exception ex) { Log.Once("analytics.send", $"Analytics event {eventName} was not sent: {ex.Message}", LogLevel.Error); }
     }
 
-    // =====================================================================
-    // Start-up
-    // =====================================================================
-
-    protected override void OnStart()
+    /// <summary>
+    /// A text made fit for an event name: leading dots, digits and spaces dropped, spaces turned into "_",
+    /// and every run of other characters than letters, digits and "_" into one "_".
+    /// </summary>
+    public static string Filter(string str)
     {
-        try { PlatformServices.RemoteConfig.CheckDependencies(OnDependencies); }
-        catch (Exception ex) { Log.Error($"Remote configuration and analytics were not started: {ex.Message}"); }
-    }
-
-    void OnDependencies(DependencyStatus status)
-    {
-        if (status != DependencyStatus.Available)
+        if (string.IsNullOrEmpty(str)) return "";
+        int start = 0;
+        while (start < str.Length && (str[start] == '.' || str[start] == ' ' || str[start] is >= '0' and <= '9')) start++;
+        var sb = new StringBuilder(str.Length - start);
+        bool inRun = false;
+        for (int i = start; i < str.Length; i++)
         {
-            Log.Error($"Could not resolve all service dependencies: {status}; remote configuration and analytics stay off for this run");
-            return;
+            char c = str[i] == ' ' ? '_' : str[i];
+            bool plain = c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '_';
+            if (plain) { sb.Append(c); inRun = false; }
+            else if (!inRun) { sb.Append('_'); inRun = true; }
         }
-        try
-        {
-            var analytics = PlatformServices.Analytics;
-            analytics.Start();
-            analytics.SetConsent(new Dictionary<ConsentType, ConsentStatus>
-            {
-                [ConsentType.AnalyticsStorage] = ConsentStatus.Granted,
-                [ConsentType.AdStorage] = ConsentStatus.Granted,
-            });
-            analytics.SetCollectionEnabled(true);
-            PlatformServices.Crash.ReportUncaughtExceptionsAsFatal = true;
-            var defaults = BuiltInDefaults.ToDictionary(p => p.Key, p => (object?)p.Value, StringComparer.Ordinal);
-            PlatformServices.RemoteConfig.SetDefaults(defaults, Fetch);
-            PlatformServices.Messaging.TokenReceived += OnTokenReceived;
-            PlatformServices.Messaging.MessageReceived += OnMessageReceived;
-            _subscribed = true;
-        }
-        catch (Exception ex) { Log.Error($"Starting analytics and remote configuration failed: {ex.Message}"); }
+        return sb.ToString();
     }
 
-    bool _subscribed;
+    // ---------- messaging ----------
 
-    /// <summary>Every launch fetches afresh (no cache age); remote values apply from their activation on.</summary>
-    void Fetch()
-    {
-        var config = PlatformServices.RemoteConfig;
-        config.Fetch(TimeSpan.Zero, status =>
-        {
-            if (status != FetchStatus.Success || config.LastFetchStatus != FetchStatus.Success)
-            {
-                // The game runs on with the built-in defaults, as it does offline.
-                Log.Warn("Fetch Failed");
-                return;
-            }
-            config.Activate(_ =>
-            {
-                remoteConfigDictionary = new Dictionary<string, ConfigValue>(config.AllValues, StringComparer.Ordinal);
-                Log.Info("Config_" + remoteConfigDictionary.Count);
-            });
-        });
-    }
-
-    public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) => Log.Info("Received a messaging registration token");
+    /// <summary>A new registration token; its value is never written anywhere.</summary>
+    public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) => Log.Info("Received a registration token");
 
     public void OnMessageReceived(object? sender, MessageReceivedEventArgs e) => Log.Info("Received a new message from: " + e.From);
-
-    protected override void OnRemoved()
-    {
-        if (_instance == this) _instance = null;
-        if (!_subscribed) return;
-        try
-        {
-            PlatformServices.Messaging.TokenReceived -= OnTokenReceived;
-            PlatformServices.Messaging.MessageReceived -= OnMessageReceived;
-        }
-        catch (InvalidOperationException) { }
-    }
 }

@@ -10,8 +10,9 @@ public class KillFeed : Component, IUIElement
     /// <summary>Counts one kill by the player (statistics, sound, medals, experience). Not built yet.</summary>
     public virtual void AddKillStreak(Hit deathHit) => Pending.Note("KillFeed.AddKillStreak");
 
-    public void Tick() { }
+    public void Tick() => Pending.Note("KillFeed.Tick");
 
+    [DoesNothing]
     public void FixedTick() { }
 
     protected override void OnRemoved()

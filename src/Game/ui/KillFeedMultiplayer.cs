@@ -19,8 +19,10 @@ public class KillFeedMultiplayer : Component, IUIElement
     /// <summary>A feed line for a kill of the enemy side. Not built yet.</summary>
     public void OnEnemyKilled(string killerName, string victimName, Hit hit) => Pending.Note("KillFeedMultiplayer.OnEnemyKilled");
 
+    [DoesNothing]
     public void Tick() { }
 
+    [DoesNothing]
     public void FixedTick() { }
 
     protected override void OnRemoved()

@@ -8,9 +8,15 @@ public class LevelCompletePanel : Component
     public const string CompleteTitle = "MISSION COMPLETE REWARDS";
     public const string FailedTitle = "MISSION FAILED";
 
+    static LevelCompletePanel? _instance;
+
+    public static LevelCompletePanel? Instance => SceneLookup.Cached(ref _instance);
+
     /// <summary>The panel's title as last set, and the text that shows it.</summary>
     public string title = "";
     public Text? titleText;
+    /// <summary>The button that offers a rewarded ad for double rewards; usable once per panel.</summary>
+    public Button? doubleRewardBtn;
 
     /// <summary>Titles the panel for a won mission. The reward count-up is not built yet.</summary>
     public void SetupLevelCompleteStats()
@@ -24,6 +30,25 @@ public class LevelCompletePanel : Component
     {
         try { SetTitle(FailedTitle); }
         catch (Exception ex) { Log.Once("endpanel.failed", $"The mission-failed panel could not be set up: {ex.Message}", LogLevel.Error); }
+    }
+
+    /// <summary>The double-reward button: a rewarded ad whose grant doubles this panel's rewards.</summary>
+    public void DoubleRewardedAd()
+    {
+        try
+        {
+            AdsPluginScript.instance.OrNull()?.ShowRewardedAd(RewardType.doubleCash);
+            if (doubleRewardBtn.Alive()) doubleRewardBtn!.Interactable = false;
+        }
+        catch (Exception ex) { Log.Warn($"The double-reward ad could not be asked for: {ex.Message}"); }
+    }
+
+    /// <summary>The double-reward grant of a watched rewarded ad. Not built yet.</summary>
+    public void DoubleRewards() => Pending.Note("LevelCompletePanel.DoubleRewards");
+
+    protected override void OnRemoved()
+    {
+        if (_instance == this) _instance = null;
     }
 
     void SetTitle(string value)

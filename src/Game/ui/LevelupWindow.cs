@@ -8,5 +8,5 @@ public class LevelupWindow : Component
     /// <summary>Raised for each level the player gains while the experience bar fills.</summary>
     public static event LeveledUp? OnLeveledUp;
 
-    protected static void RaiseLeveledUp() => OnLeveledUp?.Invoke();
+    protected static void RaiseLeveledUp() => GameEvents.Raise(ref OnLeveledUp, static d => d());
 }

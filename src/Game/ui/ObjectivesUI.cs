@@ -12,8 +12,20 @@ public class ObjectivesUI : Component, IUIElement
 
     public static ObjectivesUI? Instance => SceneLookup.Cached(ref _instance);
 
-    protected override void OnStart()
+    /// <summary>The level's star templates have been copied into <see cref="objectives"/>.</summary>
+    public bool starsBuilt;
+
+    protected override void OnStart() => BuildStarObjectives(Transform);
+
+    /// <summary>
+    /// Copies every star-objective template of the selected level under <paramref name="parent"/>, in star
+    /// order, once per level: the list and the mission set-up both ask for it, and a second copy would
+    /// shift every star off the saved slot of its index.
+    /// </summary>
+    public void BuildStarObjectives(Transform parent)
     {
+        if (starsBuilt) return;
+        starsBuilt = true;
         var holder = DataHandler.Instance;
         if (holder == null) return;
         int c = holder.SelectedChapterIndex, l = holder.SelectedLevelIndex;
@@ -25,7 +37,7 @@ public class ObjectivesUI : Component, IUIElement
         {
             var template = path == null ? null : Assets.Load<SceneObject>(path);
             if (template?.GetComponent<SubObjective>() == null) continue;
-            var copy = Objects.Instantiate(template, Transform);
+            var copy = Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity, parent);
             if (copy.GetComponent<SubObjective>() is { } objective) objectives.Add(objective);
         }
     }
@@ -56,6 +68,7 @@ public class ObjectivesUI : Component, IUIElement
 
     public void Tick() => UpdateObjectives();
 
+    [DoesNothing]
     public void FixedTick() { }
 
     protected override void OnRemoved()

@@ -71,6 +71,7 @@ public class PlayerCanvas : Component
         if (_instance == this) _instance = null;
     }
 
+    [DoesNothing]
     static void OnObjectiveCompleted() { }
 
     protected override void OnFrame()
@@ -99,7 +100,7 @@ public class PlayerCanvas : Component
     /// <summary>Raises <see cref="OnPlayerRevived"/>, then the canvas's own revive hooks.</summary>
     public void RevivePlayer()
     {
-        OnPlayerRevived?.Invoke();
+        GameEvents.Raise(ref OnPlayerRevived, static d => d());
         OnRevive.Invoke();
     }
 
@@ -252,4 +253,7 @@ public class PlayerCanvas : Component
         }
         catch (Exception ex) { Log.Once("hud.shop", $"The in-level shop offer failed: {ex.Message}", LogLevel.Error); }
     }
+
+    /// <summary>Closes the in-level shop (after its refill and the in-level rewarded grants).</summary>
+    public void CloseShop() => shopPanel.OrNull()?.Close();
 }

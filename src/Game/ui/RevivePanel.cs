@@ -29,6 +29,13 @@ public class RevivePanel : BasePanel
     /// <summary>Opens the offer.</summary>
     public void ReviveDelay() => Open();
 
+    /// <summary>The revive button: a rewarded ad whose grant revives the player.</summary>
+    public void ShowReviveAd()
+    {
+        try { AdsPluginScript.instance.OrNull()?.ShowRewardedAd(RewardType.revive); }
+        catch (Exception ex) { Log.Warn($"The revive ad could not be asked for: {ex.Message}"); }
+    }
+
     /// <summary>Closes the offer and fails the running level.</summary>
     public void ReviveFailed()
     {

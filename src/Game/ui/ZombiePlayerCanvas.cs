@@ -37,6 +37,7 @@ public class ZombiePlayerCanvas : PlayerCanvas
         slots?.ChangeDelay(0);
     }
 
+    [DoesNothing]
     static void OnCurrencyPicked(PickType type, int amount) { }
 
     /// <summary>Flashes the zombie-cash counter red and shakes it.</summary>

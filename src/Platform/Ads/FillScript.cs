@@ -32,6 +32,8 @@ public sealed class FillScript
 {
     public const string FileName = "ad_fill.json";
     public const double DefaultLatency = 0.5;
+    /// <summary>The longest latency or delay a script may ask for.</summary>
+    public const double MaxSeconds = 60;
 
     readonly Dictionary<string, List<FillRule>> _units = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _used = new(StringComparer.Ordinal);
@@ -95,11 +97,15 @@ public sealed class FillScript
             }
         }
         else if (root["units"] != null) PlatformFiles.BadEntry(path, "\"units\" is not an object");
-        if (root["init"] is JsonObject init)
+        if (PlatformFiles.Section(path, root, "init", "\"init\"") is { } init)
         {
-            if (PlatformFiles.AsNumber(init["delay"]) is double delay && delay >= 0) script.InitDelay = Math.Min(delay, 60);
-            if (PlatformFiles.AsBool(init["fail"]) is bool fail) script.InitFails = fail;
-            if (init["adapters"] is JsonObject adapters)
+            if (PlatformFiles.Number(path, init, "delay", "init.delay", 0, MaxSeconds) is double delay) script.InitDelay = delay;
+            if (init["fail"] is JsonNode f)
+            {
+                if (PlatformFiles.AsBool(f) is bool fail) script.InitFails = fail;
+                else PlatformFiles.BadEntry(path, "init.fail is not true or false");
+            }
+            if (PlatformFiles.Section(path, init, "adapters", "init.adapters") is { } adapters)
             {
                 script.Adapters.Clear();
                 foreach (var (name, state) in adapters)
@@ -132,16 +138,12 @@ public sealed class FillScript
             return null;
         }
         double latency = DefaultLatency;
-        if (o["latency"] != null)
+        if (o.ContainsKey("latency"))
         {
-            if (PlatformFiles.AsNumber(o["latency"]) is double l && l >= 0) latency = Math.Min(l, 60);
-            else
-            {
-                PlatformFiles.BadEntry(path, $"unit \"{unit}\": latency is not a number of seconds");
-                return null;
-            }
+            if (PlatformFiles.Number(path, o, "latency", $"unit \"{unit}\": latency", 0, MaxSeconds) is double l) latency = l;
+            else return null;
         }
-        int? code = PlatformFiles.AsNumber(o["code"]) is double c ? (int)c : null;
+        int? code = PlatformFiles.Number(path, o, "code", $"unit \"{unit}\": code", int.MinValue, int.MaxValue, whole: true) is double c ? (int)c : null;
         return new FillRule(result.Value, latency, PlatformFiles.AsText(o["message"]), code);
     }
 }

@@ -132,7 +132,7 @@ public sealed class StandInAssetPacks : StandInService, IAssetPacks
         if (!File.Exists(store)) return Fail(request, $"No pack \"{packName}\" in the pack store");
         var manifest = PlatformFiles.ReadJson(store, "pack store entry; the download fails") as JsonObject;
         if (manifest == null) return Fail(request, $"The pack store entry of \"{packName}\" is unreadable");
-        long size = PlatformFiles.AsNumber(manifest["sizeBytes"]) is double s && s > 0 ? (long)s : 1;
+        long size = PlatformFiles.Number(store, manifest, "sizeBytes", "sizeBytes", 1, 1e15, whole: true) is double s ? (long)s : 1;
         _active[packName!] = new Download { Request = request, Size = size };
         return request;
     }

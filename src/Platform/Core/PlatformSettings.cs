@@ -27,6 +27,9 @@ public sealed class PlatformSettings
     public int EnergyMaximum = 10;
     public double EnergyRefillSeconds = 600;
 
+    /// <summary>The longest refill interval taken from the file: a year; more is an edit gone wrong.</summary>
+    public const double MaxRefillSeconds = 365 * 24 * 3600;
+
     public static PlatformSettings Read(string dataPath)
     {
         var s = new PlatformSettings();
@@ -37,14 +40,10 @@ public sealed class PlatformSettings
         if (root["connectivity"] is JsonNode c)
         {
             if (ConnectivityNames.TryParse(PlatformFiles.AsText(c), out var v)) s.Connectivity = v;
-            else PlatformFiles.BadEntry(path, $"connectivity \"{PlatformFiles.AsText(c)}\" is none of none, carrier, local_network");
+            else PlatformFiles.BadEntry(path, $"connectivity {PlatformFiles.Shown(c)} is none of none, carrier, local_network");
         }
-        if (root["deviceMemoryMb"] is JsonNode m)
-        {
-            if (PlatformFiles.AsNumber(m) is double mb && mb > 0) s.DeviceMemoryMb = (long)mb;
-            else PlatformFiles.BadEntry(path, "deviceMemoryMb is not a positive number");
-        }
-        if (root["ads"] is JsonObject ads)
+        if (PlatformFiles.Number(path, root, "deviceMemoryMb", "deviceMemoryMb", 1, 1 << 24, whole: true) is double mb) s.DeviceMemoryMb = (long)mb;
+        if (PlatformFiles.Section(path, root, "ads", "ads") is { } ads)
         {
             if (ads["headlessPolicy"] is JsonNode p)
             {
@@ -63,33 +62,17 @@ public sealed class PlatformSettings
                 else PlatformFiles.BadEntry(path, "ads.appStateAroundAds is not true or false");
             }
         }
-        if (root["assetPacks"] is JsonObject packs)
+        if (PlatformFiles.Section(path, root, "assetPacks", "assetPacks") is { } packs)
         {
-            if (packs["bytesPerSecond"] is JsonNode r)
-            {
-                if (PlatformFiles.AsNumber(r) is double rate && rate > 0) s.PackBytesPerSecond = rate;
-                else PlatformFiles.BadEntry(path, "assetPacks.bytesPerSecond is not a positive number");
-            }
-            if (packs["wifiOnlyAboveBytes"] is JsonNode w)
-            {
-                if (PlatformFiles.AsNumber(w) is double bytes && bytes >= 0) s.PackWifiOnlyAboveBytes = (long)bytes;
-                else PlatformFiles.BadEntry(path, "assetPacks.wifiOnlyAboveBytes is not a number of 0 or more");
-            }
-            ReadFractions(path, packs["fail"] as JsonObject, "assetPacks.fail", s.PackFailures);
-            ReadFractions(path, packs["retry"] as JsonObject, "assetPacks.retry", s.PackRetries);
+            if (PlatformFiles.Number(path, packs, "bytesPerSecond", "assetPacks.bytesPerSecond", 1, 1e12) is double rate) s.PackBytesPerSecond = rate;
+            if (PlatformFiles.Number(path, packs, "wifiOnlyAboveBytes", "assetPacks.wifiOnlyAboveBytes", 0, 1e15, whole: true) is double bytes) s.PackWifiOnlyAboveBytes = (long)bytes;
+            ReadFractions(path, PlatformFiles.Section(path, packs, "fail", "assetPacks.fail"), "assetPacks.fail", s.PackFailures);
+            ReadFractions(path, PlatformFiles.Section(path, packs, "retry", "assetPacks.retry"), "assetPacks.retry", s.PackRetries);
         }
-        if (root["energy"] is JsonObject energy)
+        if (PlatformFiles.Section(path, root, "energy", "energy") is { } energy)
         {
-            if (energy["maximum"] is JsonNode mx)
-            {
-                if (PlatformFiles.AsNumber(mx) is double v && v >= 1 && v <= 1_000_000) s.EnergyMaximum = (int)v;
-                else PlatformFiles.BadEntry(path, "energy.maximum is not a whole number of at least 1");
-            }
-            if (energy["refillSeconds"] is JsonNode rs)
-            {
-                if (PlatformFiles.AsNumber(rs) is double v && v >= 1) s.EnergyRefillSeconds = v;
-                else PlatformFiles.BadEntry(path, "energy.refillSeconds is not a number of at least 1");
-            }
+            if (PlatformFiles.Number(path, energy, "maximum", "energy.maximum", 1, 1_000_000, whole: true) is double max) s.EnergyMaximum = (int)max;
+            if (PlatformFiles.Number(path, energy, "refillSeconds", "energy.refillSeconds", 1, MaxRefillSeconds) is double refill) s.EnergyRefillSeconds = refill;
         }
         return s;
     }
@@ -97,10 +80,9 @@ public sealed class PlatformSettings
     static void ReadFractions(string path, JsonObject? from, string what, Dictionary<string, double> into)
     {
         if (from == null) return;
-        foreach (var (name, value) in from)
+        foreach (var (name, _) in from)
         {
-            if (PlatformFiles.AsNumber(value) is double f && f >= 0 && f <= 1) into[name] = f;
-            else PlatformFiles.BadEntry(path, $"{what}.{name} is not a progress between 0 and 1");
+            if (PlatformFiles.Number(path, from, name, $"{what}.{name}", 0, 1) is double f) into[name] = f;
         }
     }
 }

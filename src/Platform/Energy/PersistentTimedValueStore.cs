@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Bravo.Platform.Energy;
@@ -154,33 +153,26 @@ public sealed class PersistentTimedValueStore : StandInService, ITimedValueStore
         Save();
     }
 
+    /// <summary>
+    /// Reads this kind's entry; each bad or missing value is reported with its key and takes its default (no
+    /// units, the refill and the clock reading of now), and the broken file is copied aside before it is rewritten.
+    /// </summary>
     void Load()
     {
         var path = DataFile(FileName);
-        if (PlatformFiles.ReadJson(path, "timed values; the store starts empty") is not JsonObject root) return;
-        if (root[Kind] is not JsonObject o) return;
-        if (PlatformFiles.AsNumber(o["amount"]) is not double amount || amount < 0
-            || !TryTime(o["lastRefill"], out var last) || !TryTime(o["seen"], out var seen))
-        {
-            PlatformFiles.BadEntry(path, $"\"{Kind}\" lacks a valid amount, lastRefill or seen; the store starts empty");
-            return;
-        }
-        _amount = (int)Math.Min(amount, int.MaxValue);
-        _lastRefill = last;
-        _seen = seen;
-    }
-
-    static bool TryTime(JsonNode? node, out DateTime t)
-    {
-        bool ok = DateTime.TryParse(PlatformFiles.AsText(node), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out t);
-        t = DateTime.SpecifyKind(t, DateTimeKind.Utc);
-        return ok;
+        if (PlatformFiles.ReadJson(path, "timed values; the store starts empty", rewritten: true) is not JsonNode node) return;
+        if (node is not JsonObject root) { PlatformFiles.BadEntry(path, "the top level is not an object", rewritten: true); return; }
+        if (PlatformFiles.Section(path, root, Kind, $"\"{Kind}\"", rewritten: true) is not { } o) return;
+        if (PlatformFiles.Number(path, o, "amount", $"{Kind}.amount", 0, int.MaxValue, whole: true, required: true, rewritten: true) is double amount)
+            _amount = (int)amount;
+        if (PlatformFiles.Date(path, o, "lastRefill", $"{Kind}.lastRefill", required: true, rewritten: true) is DateTime last) _lastRefill = last;
+        if (PlatformFiles.Date(path, o, "seen", $"{Kind}.seen", required: true, rewritten: true) is DateTime seen) _seen = seen;
     }
 
     void Save()
     {
         var path = DataFile(FileName);
-        var root = (File.Exists(path) ? PlatformFiles.ReadJson(path, "timed values") as JsonObject : null) ?? new JsonObject();
+        var root = (File.Exists(path) ? PlatformFiles.ReadJson(path, "timed values", rewritten: true) as JsonObject : null) ?? new JsonObject();
         root[Kind] = new JsonObject
         {
             ["amount"] = _amount,

@@ -116,27 +116,29 @@ public sealed class StandInNotifications : StandInService, ILocalNotifications
     void Load()
     {
         var path = DataFile(FileName);
-        if (PlatformFiles.ReadJson(path, "pending notifications; none are pending") is not JsonNode node) return;
+        if (PlatformFiles.ReadJson(path, "pending notifications; none are pending", rewritten: true) is not JsonNode node) return;
         if (node is not JsonObject root || root["pending"] is not JsonArray list)
         {
-            PlatformFiles.BadEntry(path, "expected an object with a \"pending\" list");
+            PlatformFiles.BadEntry(path, "expected an object with a \"pending\" list", rewritten: true);
             return;
         }
-        if (PlatformFiles.AsNumber(root["nextId"]) is double next && next >= 1 && next < int.MaxValue) _nextId = (int)next;
+        if (PlatformFiles.Number(path, root, "nextId", "nextId", 1, int.MaxValue - 1, whole: true, rewritten: true) is double next) _nextId = (int)next;
         var now = Clock.UtcNow;
         int gone = 0;
-        foreach (var item in list)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (item is not JsonObject o
-                || PlatformFiles.AsNumber(o["id"]) is not double id
-                || !DateTime.TryParse(PlatformFiles.AsText(o["fire"]), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var fire))
+            string at = $"pending[{i}]";
+            if (list[i] is not JsonObject o)
             {
-                PlatformFiles.BadEntry(path, "a pending notification lacks its id or fire time");
+                PlatformFiles.BadEntry(path, $"{at} is not an object", rewritten: true);
                 continue;
             }
+            if (PlatformFiles.Number(path, o, "id", at + ".id", 1, int.MaxValue - 1, whole: true, required: true, rewritten: true) is not double id
+                || PlatformFiles.Date(path, o, "fire", at + ".fire", required: true, rewritten: true) is not DateTime fire)
+                continue;
             if (fire <= now) { gone++; continue; }
             _pending.Add(new PendingNotification((int)id, PlatformFiles.AsText(o["title"]) ?? "", PlatformFiles.AsText(o["text"]) ?? "",
-                DateTime.SpecifyKind(fire, DateTimeKind.Utc), PlatformFiles.AsText(o["smallIcon"]), PlatformFiles.AsText(o["largeIcon"]), PlatformFiles.AsText(o["data"]) ?? ""));
+                fire, PlatformFiles.AsText(o["smallIcon"]), PlatformFiles.AsText(o["largeIcon"]), PlatformFiles.AsText(o["data"]) ?? ""));
             _nextId = Math.Max(_nextId, (int)id + 1);
         }
         UpdateNextDue();

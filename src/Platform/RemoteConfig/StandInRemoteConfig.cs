@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Bravo.Platform.RemoteConfig;
@@ -83,7 +84,17 @@ public sealed class StandInRemoteConfig : StandInService, IRemoteConfig
         }
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in root)
-            values[k] = PlatformFiles.AsText(v) ?? "";
+        {
+            // A value is text, a boolean or a finite number; anything else would only read as the key's default.
+            bool usable = v is JsonValue jv && jv.GetValueKind() switch
+            {
+                JsonValueKind.Number => PlatformFiles.AsNumber(jv) != null,
+                JsonValueKind.String or JsonValueKind.True or JsonValueKind.False => true,
+                _ => false,
+            };
+            if (usable) values[k] = PlatformFiles.AsText(v) ?? "";
+            else PlatformFiles.BadEntry(path, $"\"{k}\" is {PlatformFiles.Shown(v)}, not text, true, false or a finite number; the key keeps its default");
+        }
         return values;
     }
 

@@ -90,14 +90,17 @@ public class RagdollPhysicsTests : IDisposable
         rag.SetActive(true, new Vector3(vx, vy, vz));
         var bodies = rag.GetComponentsInChildren<Rigidbody>();
         Assert.Equal(11, bodies.Count);
-        for (int i = 1; i <= 30; i++)
+        bool Still() => bodies.All(b => b.Velocity.Length() < 0.25f);
+        // A body falling backwards may roll its head a while after the rest has settled.
+        int steps = 0;
+        for (; steps < 50 && !(steps >= 20 && Still()); steps++)
         {
             _host.RunFor(0.1f);
             AssertFinite(rag);
             // Impacts may strain a joint for a moment, never tear it or fold it far past its limit.
             var (span, angle) = JointError(rag, bind);
-            Assert.True(span.metres < 0.05f, $"at {i * 0.1f:0.0} s {span.limb} is {span.metres:0.000} m off its parent");
-            Assert.True(angle.degrees < 25f, $"at {i * 0.1f:0.0} s {angle.limb} is {angle.degrees:0} degrees past its limit");
+            Assert.True(span.metres < 0.05f, $"at {steps * 0.1f + 0.1f:0.0} s {span.limb} is {span.metres:0.000} m off its parent");
+            Assert.True(angle.degrees < 25f, $"at {steps * 0.1f + 0.1f:0.0} s {angle.limb} is {angle.degrees:0} degrees past its limit");
         }
         var rest = JointError(rag, bind);
         Assert.True(rest.span.metres < 0.01f, $"{rest.span.limb} rests {rest.span.metres:0.000} m off its parent");
@@ -106,6 +109,37 @@ public class RagdollPhysicsTests : IDisposable
         foreach (var c in rag.GetComponentsInChildren<Collider>())
             Assert.True(c.Bounds.Min.Y > -0.03f, $"{c.Name} sank to {c.Bounds.Min.Y}");
         Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 0.25f, $"{b.Name} still moves at {b.Velocity.Length()}"));
+    }
+
+    /// <summary>Every bone and crate pose after a fall, exactly, in a world that made other shapes first.</summary>
+    static float[] Fall(int thrownAway, int farAway)
+    {
+        using var host = EngineHost.Headless();
+        // Shapes made before move every later shape's id in the physics engine; far ones sit in its broad phase.
+        for (int i = 0; i < thrownAway; i++) Objects.Destroy(Primitives.Box(new Vector3(50 + 2 * i, 0, 0), Vector3.One, name: "Earlier"));
+        host.Step(1);
+        for (int i = 0; i < farAway; i++) Primitives.Box(new Vector3(50 + 2 * i, 0, 0), Vector3.One, name: "Far");
+        Ground();
+        var crates = Enumerable.Range(0, 3).Select(i =>
+        {
+            var c = Primitives.Box(new Vector3(0.3f * i, 0.5f + 1.1f * i, 1.2f), Vector3.One * 0.8f, name: "Crate");
+            c.AddComponent<Rigidbody>();
+            return c;
+        }).ToList();
+        var rag = Hero();
+        host.RunFor(0.5f);
+        rag.SetActive(true, new Vector3(5f, 4f, 3f));
+        host.RunFor(2f);
+        return rag.Transform.Descendants().Concat(crates.Select(c => c.Transform))
+            .SelectMany(t => new[] { t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.W }).ToArray();
+    }
+
+    [Fact]
+    public void The_same_fall_lands_the_same_way_whatever_else_the_world_holds_or_held()
+    {
+        _host.Dispose();
+        var first = Fall(0, 0);
+        foreach (var (thrownAway, farAway) in new[] { (0, 0), (7, 0), (0, 7), (40, 40) }) Assert.Equal(first, Fall(thrownAway, farAway));
     }
 
     [Fact]

@@ -178,11 +178,21 @@ public class EffectsManagerTests
     {
         using var level = new FxLevel();
         var fx = level.Fx;
-        fx.EnhanceGlitch();
-        // The engine's integer range with its bounds the wrong way round gives its first bound.
-        Assert.Equal(4f, fx.dutch);
+        // Each flinch tilts by a whole number of degrees from -4 to 3, not always by the same amount.
+        var tilts = new HashSet<float>();
+        for (int i = 0; i < 200; i++)
+        {
+            fx.EnhanceGlitch();
+            tilts.Add(fx.dutch);
+        }
+        Assert.True(tilts.Count > 4, $"tilts: {string.Join(", ", tilts)}");
+        Assert.All(tilts, t => Assert.True(t == MathF.Round(t) && t is >= -4f and < 4f, $"tilt {t}"));
+
+        // The steepest tilt is gone within a second.
+        for (int i = 0; i < 1000 && fx.dutch != -4f; i++) fx.EnhanceGlitch();
+        Assert.Equal(-4f, fx.dutch);
         level.Host.RunFor(0.5f);
-        Assert.InRange(fx.dutch, 1.2f, 1.3f);
+        Assert.InRange(fx.dutch, -1.3f, -1.2f);
         level.Host.RunFor(0.25f);
         Assert.Equal(0f, fx.dutch);
     }

@@ -22,12 +22,13 @@ sealed class GunWorld : IDisposable
         PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
         GameLayers.Define();
         Holder = new SceneObject("DataHandler").AddComponent<DataHandler>();
-        Holder.currentSession = session;
         Holder.data!.settings!.autoShoot = autoShoot;
         var quests = new SceneObject("Quests").AddComponent<QuestManager>();
         var quest = new SceneObject("Quest", quests.Transform).AddComponent<Quest>();
         quest.overrideWeapon = overrideWeapon;
         quests.currentQuest = quest;
+        // A quest manager makes any scene a campaign level when it is created; the mode under test comes after.
+        Holder.currentSession = session;
         Stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
         LevelEffects.Manager();
         World = new PlayerWorld(host: Host);

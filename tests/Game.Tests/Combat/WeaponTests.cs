@@ -63,13 +63,17 @@ public class WeaponTests
         gun.ammoLeft = reserve;
         gun.timer = timerInRates * gun.fireRate;
         int fired = w.Stats.shotsFired;
+        gun.reloadAnimName = "";
         gun.Fire();
-        Gate got = w.Stats.shotsFired > fired ? Gate.Shot
-            : gun.IsCallPending(nameof(Weapon.ReloadDelay)) ? Gate.ReloadScheduled
-            : gun.timer == 0f ? Gate.Click : Gate.Nothing;
-        Assert.Equal(expected, got);
+        bool shot = w.Stats.shotsFired > fired, clicked = gun.timer == 0f, busy = w.World.States.onInteractionMove;
         Assert.Equal(expected == Gate.Shot ? magazine - 1 : magazine, gun.currentAmmo);
-        Assert.Equal(expected == Gate.ReloadScheduled, w.World.States.onInteractionMove);
+        // A scheduled reload keeps the gun busy and starts once the fire rate has passed.
+        w.RunFor(gun.fireRate + 0.02f);
+        bool reloads = gun.reloadAnimName == "Reload_" + gun.weaponType;
+        Gate got = shot ? Gate.Shot : busy && reloads ? Gate.ReloadScheduled : clicked ? Gate.Click : Gate.Nothing;
+        Assert.Equal(expected, got);
+        Assert.Equal(expected == Gate.ReloadScheduled, busy);
+        w.RunFor(gun.reloadTime + 0.1f);
 
         // Busy: nothing at all.
         gun.timer = 10f;
@@ -77,6 +81,59 @@ public class WeaponTests
         fired = w.Stats.shotsFired;
         gun.Fire();
         Assert.Equal(fired, w.Stats.shotsFired);
+    }
+
+    [Theory]
+    [InlineData("gun")]
+    [InlineData("pellets")]
+    [InlineData("computer")]
+    [InlineData("designer")]
+    public void Every_shot_path_hits_the_same_target_the_same_way(string path)
+    {
+        using var w = new GunWorld(overrideWeapon: path == "pellets" ? "M870" : "");
+        w.FaceForward();
+        var gun = w.Gun;
+        if (gun is ShotGun shotgun) shotgun.shellScatter = 0f;
+        var materials = GlobalPhysicsMaterials.Instance!;
+        int metal = materials.SurfaceIndex("Metal");
+        Assert.True(metal > 0);
+        var plate = Plate(Ahead(w, 6f), new Vector3(8f, 8f, 0.2f));
+        plate.GetComponent<BodyPart>()!.dmgMultiplier = 2;
+        plate.GetComponent<Collider>()!.SharedMaterial = materials.Get(metal);
+        var fx = EffectsManager.Instance!;
+        gun.timer = 5f;
+        switch (path)
+        {
+            case "gun" or "pellets": gun.Fire(); break;
+            case "computer":
+                w.Inp.isAI = true;
+                w.Inp.aimPosition = plate.Transform.Position;
+                w.Manager.AIFire();
+                break;
+            case "designer": w.Manager.Fire(); break;
+        }
+
+        int strikes = path == "pellets" ? ShotGun.Pellets : 1;
+        Assert.Equal(1000f - strikes * 2 * gun.gunDamage, plate.currentHealth);
+        var hit = plate.lastHit!;
+        Assert.Equal(2 * gun.gunDamage, hit.damageAmount);
+        Assert.Same(w.World.Controller.actor, hit.attacker);
+        Assert.Equal(gun.gunForce, hit.damageForce);
+        Assert.Equal(KillType.Any, hit.type);
+        Assert.InRange(hit.hitDirection.Z, 5f, 7f);
+        // Only the player's own shots name the receiver and the gun in the record.
+        bool named = path is "gun" or "pellets";
+        Assert.Same(named ? plate.actor : null, hit.damageReciever);
+        Assert.Same(named ? gun.itemData : null, hit.weapon);
+
+        // The impact is the metal one, on the plate's face, whoever fired.
+        float face = plate.Transform.Position.Z - 0.1f;
+        var onPlate = new List<int>();
+        for (int row = 0; row < fx.bulletImpactEffects.GetLength(0); row++)
+            for (int v = 0; v < fx.bulletImpactEffects.GetLength(1); v++)
+                if (fx.bulletImpactEffects[row, v] is { } cell && Math.Abs(cell.Transform.Position.Z - face) < 0.2f) onPlate.Add(row);
+        Assert.NotEmpty(onPlate);
+        Assert.All(onPlate, row => Assert.Equal(metal, row));
     }
 
     [Fact]
@@ -266,11 +323,34 @@ public class WeaponTests
 
         Assert.False(Step(other, true));
         Assert.False(Step(null, false));
+        // An actor switched out of lock-on never starts it, though its object is active.
+        enemy.isActive = false;
+        Assert.False(Step(enemy, true));
+        enemy.isActive = true;
         Assert.True(Step(enemy, true));
         float dt = Clock.Delta;
         int held = 0;
         while (Step(null, false)) held++;
         Assert.InRange(held * dt, m.autoShootTime - 2 * dt, m.autoShootTime);
+    }
+
+    [Theory]
+    [InlineData("enemy", true)]
+    [InlineData("not lockable", false)]
+    [InlineData("dead", false)]
+    [InlineData("own side", false)]
+    public void The_crosshair_names_a_living_lockable_enemy_under_it(string kind, bool named)
+    {
+        using var w = new GunWorld();
+        w.FaceForward();
+        var plate = Plate(Ahead(w, 6f), new Vector3(3f, 3f, 0.2f), team: kind == "own side" ? 0 : 1);
+        if (kind == "not lockable") plate.actor!.isActive = false;
+        if (kind == "dead") plate.isDead = true;
+        var game = GameManager.Instance!;
+        game.currentTarget = CombatKit.Shooter(1, player: false);
+        w.Manager.DetecAutoFire();
+        Assert.Equal(named, w.Inp.targetDetected);
+        Assert.Same(named ? plate.actor : null, game.currentTarget);
     }
 
     [Fact]
@@ -304,6 +384,57 @@ public class WeaponTests
         gun.Object.SetActive(true);
         w.RunFor(gun.reloadTime + 0.2f);
         Assert.Equal(3, gun.currentAmmo);
+    }
+
+    public static TheoryData<string, string> CutShort()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var busy in new[] { "equip", "reload", "reload pause", "throw", "interaction", "hard landing" })
+            foreach (var end in new[] { "stopped", "switched off", "destroyed" })
+                data.Add(busy, end);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CutShort))]
+    public void A_busy_move_cut_short_gives_back_every_state_it_held(string busy, string end)
+    {
+        using var w = new GunWorld();
+        var c = w.World.Controller;
+        var m = w.Manager;
+        var gun = w.Gun;
+        var (hook, anim, health, s) = (c.animHook!, c.anim!, c.health!, w.World.States);
+        hook.ChangeHandIK(true);
+        int bullets = 3;
+        Component owner = busy switch { "equip" or "throw" => m, "reload" or "reload pause" => gun, _ => c };
+        switch (busy)
+        {
+            case "equip": m.ChangeWeapon(0); break;
+            case "reload": gun.currentAmmo = bullets; gun.Reload(anim); break;
+            case "reload pause": gun.currentAmmo = bullets = 0; gun.ammoLeft = 10; gun.timer = 5f; gun.Fire(); break;
+            case "throw": m.HandleGredandeThrowing(); w.RunFor(0.3f); break;
+            case "interaction": c.InteractTime(3.5f); break;
+            case "hard landing": c.ReturnFromScale(1f); break;
+        }
+        // Every IK pass sets the hand flags again from the states, so they tell only before a frame has run.
+        bool hands = true;
+        bool Held() => s.onInteractionMove || s.onInteraction || s.onGrenade || (hands && !hook.l_hand_ik) || anim.ApplyRootMotion || health.invincible || anim.Speed != 1f;
+        Assert.True(Held());
+
+        switch (end)
+        {
+            case "stopped": owner.StopRoutines(); break;
+            case "switched off": owner.Object.SetActive(false); break;
+            case "destroyed": Objects.Destroy(owner.Object); w.Frames(1); hands = false; break;
+        }
+        Assert.False(Held(), $"busy {s.onInteractionMove}, interaction {s.onInteraction}, grenade {s.onGrenade}, hands {hook.l_hand_ik}, "
+            + $"root motion {anim.ApplyRootMotion}, invincible {health.invincible}, pace {anim.Speed}");
+        if (end == "destroyed") return;
+        owner.Object.SetActive(true);
+        // What was cut short does not finish later: no bullets move and nothing is taken again.
+        w.RunFor(4f);
+        Assert.False(Held());
+        if (owner == gun) Assert.Equal(bullets, gun.currentAmmo);
     }
 
     [Fact]
@@ -373,12 +504,15 @@ public class WeaponTests
             return g;
         });
         var m = w.Manager;
+        var hook = w.World.Controller.animHook!;
         w.RunFor(1.1f);
+        hook.ChangeHandIK(true);
         m.HandleGredandeThrowing();
         m.HandleGredandeThrowing();
         Assert.True(w.World.States.onGrenade);
         w.RunFor(0.3f);
         Assert.True(w.World.States.onInteractionMove);
+        Assert.False(hook.l_hand_ik);
         w.RunFor(2f);
         Assert.False(w.World.States.onGrenade || w.World.States.onInteractionMove);
 

@@ -30,7 +30,9 @@ public class LevelKitTests
 
             Assert.Equal(2, level.Quests.quest.Length);
             Assert.Same(level.Quests.quest[1], level.Quests.currentQuest);
-            Assert.All(level.Quests.quest, q => Assert.False(q!.Object.ActiveSelf));
+            // Only the selected level's quest is woken, and it runs.
+            Assert.Equal(new[] { false, true }, level.Quests.quest.Select(q => q!.Object.ActiveSelf));
+            Assert.True(level.Quests.currentQuest!.startQuest);
             var at = level.Player.Transform.Position;
             Assert.Equal(6f, at.X, 1);
             Assert.Equal(3f, at.Z, 1);
@@ -39,6 +41,12 @@ public class LevelKitTests
             Assert.Same(level.Player.GetComponent<CharacterHealth>(), level.Statistics.health);
             Assert.Single(Find.All<SoundManager>());
             Assert.True(level.Navigation.Mesh!.NodeCount > 0);
+            // The kit closed the 40 m ground in: a wall just past each edge, and the floor check under it.
+            var floor = Find.First<LevelFloor>(includeInactive: true);
+            Assert.NotNull(floor);
+            Assert.True(floor!.floorY < -10f);
+            var north = Find.ByName("Bound North")!;
+            Assert.InRange(north.Transform.Position.Z, 20f, 22f);
             Assert.Throws<ArgumentException>(() => LevelKit.Campaign());
         }
         finally { PlatformServices.Clear(); }

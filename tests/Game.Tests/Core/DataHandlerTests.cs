@@ -345,7 +345,21 @@ public class DataHandlerTests
     [InlineData(1f, "GameData_1")]
     [InlineData(2.25f, "GameData_2.25")]
     public void The_file_name_is_the_same_on_every_machine(float version, string name)
-        => Assert.Equal(name, SaveLoadManager.FileNameFor(version));
+    {
+        using var comma = new DecimalCommaCulture();
+        Assert.Equal(name, SaveLoadManager.FileNameFor(version));
+    }
+
+    [Fact]
+    public void A_machine_that_writes_decimal_commas_saves_to_the_same_file()
+    {
+        var dir = EngineHost.NewTempDir();
+        using var host = EngineHost.Headless(dataDir: dir);
+        using var comma = new DecimalCommaCulture();
+        SaveKit.InstallEnergy();
+        SaveKit.NewHolder();
+        Assert.Equal(new[] { "GameData_1.5" }, Directory.GetFiles(dir, "GameData_*").Select(Path.GetFileName));
+    }
 
     static GameData Campaign(int levels, int cleared)
     {

@@ -3,19 +3,22 @@ namespace Bravo.Game.Tests.Core;
 public class RegistryTests
 {
     [Fact]
-    public void Missing_registries_log_their_message_on_every_access()
+    public void Missing_registries_log_their_message_once_per_run()
     {
-        using var host = EngineHost.Headless(contentPath: EngineHost.NewTempDir());
+        var content = EngineHost.NewTempDir();
+        File.WriteAllText(Path.Combine(content, "levelResources.json"), "{ \"chapters\": [ ");
+        using var host = EngineHost.Headless(contentPath: content);
         Log.ClearRecent();
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < 600; i++)
         {
             Assert.Null(RuntimeResources.Instance);
             Assert.Null(LevelsResources.Instance);
             Assert.Null(SoundResources.Instance);
             Assert.Null(GlobalPhysicsMaterials.Instance);
         }
-        Assert.Equal(4, SaveKit.LogCount("There Are No Resources In The Resources Folder"));
-        Assert.Equal(2, SaveKit.LogCount("There is no resources Instance in the Resources"));
+        Assert.Equal(2, SaveKit.LogCount("There Are No Resources In The Resources Folder"));
+        Assert.Equal(1, SaveKit.LogCount("There is no resources Instance in the Resources"));
+        Assert.Equal(1, SaveKit.LogCount("levelResources.json) could not be read"));
         Assert.Equal(0, Log.Recent().Count(l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("Materials", StringComparison.Ordinal)));
     }
 

@@ -18,6 +18,36 @@ sealed class FakeEnergy : ITimedValueStore
 #pragma warning restore CS0067
 }
 
+/// <summary>
+/// A failing file system for the length of a test: every write into the data folder is asked at each of its
+/// stages and fails at <see cref="FailAt"/> with <see cref="Cause"/> (no mounts or permissions needed).
+/// </summary>
+sealed class FileFaults : IDisposable
+{
+    public FileStage? FailAt;
+    public Func<Exception> Cause;
+
+    FileFaults(FileStage at, Func<Exception> cause)
+    {
+        FailAt = at;
+        Cause = cause;
+        AtomicFile.Faults = (stage, _) => stage == FailAt ? Cause() : null;
+    }
+
+    /// <summary>A read-only folder: no file can be created.</summary>
+    public static FileFaults ReadOnly() => new(FileStage.Create, () => new UnauthorizedAccessException("Access to the path is denied."));
+
+    /// <summary>A full disk: the bytes do not fit.</summary>
+    public static FileFaults Full() => new(FileStage.Write, () => new IOException("No space left on device"));
+
+    public static FileFaults Named(string kind) => kind == "read-only" ? ReadOnly() : Full();
+
+    /// <summary>The folder works again.</summary>
+    public void Heal() => FailAt = null;
+
+    public void Dispose() => AtomicFile.Faults = null;
+}
+
 static class SaveKit
 {
     public static FakeEnergy InstallEnergy()
@@ -33,6 +63,29 @@ static class SaveKit
     public static string SaveFile => SaveLoadManager.FilePath;
 
     public static int LogCount(string text) => Log.Recent().Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>The cash counter of a save file on disk.</summary>
+    public static int CashIn(string path) => SaveFileReader.Read(File.ReadAllBytes(path)).player!.playerData!["cash"];
+}
+
+/// <summary>
+/// Makes the current culture one that writes a decimal comma ("1,5") until disposed. The projects run with
+/// invariant globalization, so no named culture would change the separator: this one is built by hand.
+/// </summary>
+sealed class DecimalCommaCulture : IDisposable
+{
+    readonly System.Globalization.CultureInfo _before = System.Globalization.CultureInfo.CurrentCulture;
+
+    public DecimalCommaCulture()
+    {
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        if (1.5f.ToString() != "1,5") throw new InvalidOperationException("The decimal-comma culture did not take");
+    }
+
+    public void Dispose() => System.Globalization.CultureInfo.CurrentCulture = _before;
 }
 
 /// <summary>

@@ -23,6 +23,7 @@ public class SceneFlowTests
 
         run.Host.RunFor(9.9f);
         Assert.True(logo.ActiveInHierarchy);
+        Assert.Equal("Version: " + App.Version, run.Overlay.versionTxt!.Value);
         Assert.Equal(0f, run.Fade);
         Assert.Null(run.Switcher.Destination);
 

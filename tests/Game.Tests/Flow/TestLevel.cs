@@ -1,5 +1,6 @@
 using Bravo.Content;
 using Bravo.Game.Tests.Core;
+using Bravo.Platform.Ads;
 using Bravo.Platform.Analytics;
 using Bravo.Platform.RemoteConfig;
 
@@ -11,7 +12,7 @@ sealed class FakeAdUnit : Admob_ad
     public bool loaded = true;
     public int shows, hides, rewardedShows;
     public Action? lastReward;
-    public override bool IsLoaded => loaded;
+    public override bool IsLoaded() => loaded;
     public override void ShowAd() => shows++;
     public override void ShowAd(Action? onReward) { rewardedShows++; lastReward = onReward; }
     public override void HideAd() => hides++;
@@ -19,9 +20,11 @@ sealed class FakeAdUnit : Admob_ad
 
 /// <summary>
 /// A level scene in a headless world, with the root services beside it as the root kit builds them (the saved
-/// game, remote configuration and analytics, the ad facade, the sound director, the overlay canvas and the
-/// scene switcher), the ad facade given loaded fake units. The services live in the level's own scene, not in
-/// the root scene, so the switcher runs no boot: a test's level is never switched away after the logo's time.
+/// game, remote configuration and analytics, the ads object, reminders, the sound director, the overlay
+/// canvas and the scene switcher). Unless asked for the real ad units, the facade shows through loaded fake
+/// units, so the level-road tests count shows without waiting for loads. The services live in the level's own
+/// scene, not in the root scene, so the switcher runs no boot: a test's level is never switched away after the
+/// logo's time.
 /// </summary>
 sealed class TestLevel : IDisposable
 {
@@ -34,15 +37,17 @@ sealed class TestLevel : IDisposable
     public readonly PrisitanceCanvas Overlay;
     public readonly CustomSceneManager Switcher;
     public readonly SoundManager Sound;
+    public readonly NotificationScript Reminders;
     public readonly SceneObject Player;
     public PlayerCanvas? Hud;
     public GameManager? Manager;
 
-    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0, PlatformSettings? platform = null)
+    public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0, bool fakeAds = true,
+        FillScript? fill = null, Func<DateTime>? utcNow = null, PlatformSettings? platform = null)
     {
         ContentCatalog.RegisterAll();
         Host = EngineHost.Headless();
-        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false, Settings = platform });
+        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false, FillScript = fill, UtcNow = utcNow, Settings = platform });
         Platform.Analytics.Start();
         SaveKit.InstallEnergy();
         var root = RootKit.Services();
@@ -53,14 +58,18 @@ sealed class TestLevel : IDisposable
         Firebase = root.Firebase;
         Switcher = root.Switcher;
         Sound = root.Sound;
+        Reminders = root.Reminders;
         Overlay = root.Overlay;
         Ads = root.Ads;
-        Interstitial = new SceneObject("Interstitial", Ads.Transform).AddComponent<FakeAdUnit>();
-        Banner = new SceneObject("Banner", Ads.Transform).AddComponent<FakeAdUnit>();
-        Rewarded = new SceneObject("Rewarded", Ads.Transform).AddComponent<FakeAdUnit>();
-        Ads.interstitial = Interstitial;
-        Ads.bannerView = Banner;
-        Ads.rewardedAd = Rewarded;
+        Interstitial = new SceneObject("Fake Interstitial", Ads.Transform).AddComponent<FakeAdUnit>();
+        Banner = new SceneObject("Fake Banner", Ads.Transform).AddComponent<FakeAdUnit>();
+        Rewarded = new SceneObject("Fake Rewarded", Ads.Transform).AddComponent<FakeAdUnit>();
+        if (fakeAds)
+        {
+            Ads.interstitial = Interstitial;
+            Ads.bannerView = Banner;
+            Ads.rewardedAd = Rewarded;
+        }
         // As after a main-menu start: the first interstitial may show at once.
         Ads.timeSinceFired = -Ads.interstitialTime;
 

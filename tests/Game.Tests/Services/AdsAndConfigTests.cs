@@ -6,36 +6,6 @@ namespace Bravo.Game.Tests.Services;
 
 public class AdsAndConfigTests
 {
-    /// <summary>
-    /// At its first frame the manager starts the services: analytics with consent and collection, crash reports
-    /// as fatal, then the fetch, whose values read once activated. A failed fetch keeps the built-in defaults; a
-    /// failed dependency check starts nothing.
-    /// </summary>
-    [Theory]
-    [InlineData("values on the server", true, 2)]
-    [InlineData("no server file", true, 1)]
-    [InlineData("dependencies missing", false, 1)]
-    public void The_manager_starts_analytics_and_remote_configuration_at_its_first_frame(string setting, bool started, int banner)
-    {
-        Bravo.Content.ContentCatalog.RegisterAll();
-        using var host = EngineHost.Headless();
-        if (setting == "values on the server") File.WriteAllText(Path.Combine(host.World.DataPath, StandInRemoteConfig.FileName), "{ \"show_banner\": 2 }");
-        var platform = PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
-        try
-        {
-            if (setting == "dependencies missing") platform.RemoteConfig.DependencyResult = DependencyStatus.UnavailableMissing;
-            new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
-            Assert.False(platform.Analytics.IsStarted);
-            host.RunFor(1f);
-            Assert.Equal(started, platform.Analytics.IsStarted && platform.Analytics.CollectionEnabled && platform.Crash.ReportUncaughtExceptionsAsFatal);
-            if (started) Assert.Equal(Bravo.Platform.Analytics.ConsentStatus.Granted, platform.Analytics.Consent[Bravo.Platform.Analytics.ConsentType.AdStorage]);
-            Assert.Equal(banner, FirebaseManager.GetConfigInt("show_banner"));
-            // Keys the server leaves out read as their registered defaults.
-            Assert.Equal(2, FirebaseManager.GetConfigInt("show_interstitial_chapter_level_select"));
-        }
-        finally { PlatformServices.Clear(); }
-    }
-
     [Fact]
     public void Config_reads_fall_back_to_the_built_in_defaults()
     {
@@ -81,37 +51,87 @@ public class AdsAndConfigTests
         finally { App.Version = "1.0"; }
     }
 
-    public static TheoryData<int, bool, bool, int, int, bool> InterstitialCases => new()
+    public enum Gap { Short, Equal, Past }
+
+    public static TheoryData<int, bool, Gap, int, int, bool> InterstitialCases => new()
     {
-        // kind, timed rule on, gap passed, requests before, shows expected, gap restarted
-        { 3, false, false, 0, 1, false },
-        { 1, false, false, 0, 0, false },
-        { 1, false, false, 1, 1, false },
-        { 2, false, true, 0, 0, false },
-        { 2, true, false, 0, 0, false },
-        { 2, true, true, 0, 1, true },
-        { 7, true, true, 0, 0, false },
+        // rule, timed rule on, time since the last stamp against the gap, requests before, shows, stamp restarted
+        { 3, false, Gap.Short, 0, 1, false },
+        { 3, true, Gap.Past, 1, 1, false },
+        { 1, false, Gap.Short, 0, 0, false },
+        { 1, false, Gap.Short, 1, 1, false },
+        { 1, true, Gap.Past, 2, 0, false },
+        { 1, true, Gap.Past, 3, 1, false },
+        { 2, false, Gap.Past, 0, 0, false },
+        { 2, true, Gap.Short, 0, 0, false },
+        { 2, true, Gap.Equal, 0, 1, true },
+        { 2, true, Gap.Past, 1, 1, true },
+        { 7, true, Gap.Past, 0, 0, false },
     };
 
     [Theory]
     [MemberData(nameof(InterstitialCases))]
-    public void Numbered_interstitial_rules_count_every_request_and_show_by_kind(int kind, bool timed, bool gapPassed, int seenBefore, int shows, bool restarted)
+    public void Numbered_interstitial_rules_count_every_request_and_show_by_rule(int rule, bool timed, Gap gap, int seenBefore, int shows, bool restarted)
     {
         using var level = new TestLevel();
         level.Host.RunFor(30f);
         var ads = level.Ads;
         ads.resetTime = timed;
-        ads.timeSinceFired = gapPassed ? Clock.Time - ads.interstitialTime : Clock.Time - 5f;
+        ads.timeSinceFired = Clock.Time - gap switch { Gap.Short => 5f, Gap.Equal => ads.interstitialTime, _ => ads.interstitialTime + 5f };
         float stamp = ads.timeSinceFired;
         level.Data.interstitialSeen = seenBefore;
         ads.rewardType = RewardType.revive;
 
-        ads.ShowInterstitial(kind);
+        ads.ShowInterstitial(rule);
 
         Assert.Equal(seenBefore + 1, level.Data.interstitialSeen);
         Assert.Equal(shows, level.Interstitial.shows);
         Assert.Equal(shows > 0 ? RewardType.normal : RewardType.revive, ads.rewardType);
         Assert.Equal(restarted, ads.timeSinceFired != stamp);
+    }
+
+    [Theory]
+    [InlineData(3, false, Gap.Past, true)]
+    [InlineData(3, false, Gap.Equal, false)]
+    [InlineData(2, true, Gap.Past, true)]
+    [InlineData(2, false, Gap.Past, false)]
+    [InlineData(1, false, Gap.Past, true)]
+    [InlineData(5, true, Gap.Past, false)]
+    public void The_lead_in_plays_only_for_an_interstitial_its_rule_would_show(int rule, bool timed, Gap gap, bool leadIn)
+    {
+        using var level = new TestLevel();
+        level.Host.RunFor(30f);
+        level.Ads.resetTime = timed;
+        level.Ads.timeSinceFired = Clock.Time - (gap == Gap.Equal ? level.Ads.interstitialTime : level.Ads.interstitialTime + 5f);
+
+        level.Overlay.LoadAd(rule);
+
+        Assert.Equal(leadIn, level.Overlay.adLoading!.ActiveSelf);
+        level.Host.RunFor(2.2f);
+        Assert.Equal(leadIn ? 1 : 0, level.Data.interstitialSeen);
+    }
+
+    [Fact]
+    public void The_gap_counts_game_time_standing_still_at_time_scale_zero_and_slower_in_slow_motion()
+    {
+        using var level = new TestLevel();
+        level.Host.Step(1);
+        var ads = level.Ads;
+        ads.resetTime = true;
+        ads.timeSinceFired = Clock.Time;
+
+        Clock.Scale = 0f;
+        level.Host.RunFor(30f);
+        ads.ShowInterstitial_Timed();
+        Assert.Equal(0, level.Interstitial.shows);
+
+        Clock.Scale = 0.5f;
+        level.Host.RunFor(30f);
+        ads.ShowInterstitial_Timed();
+        Assert.Equal(0, level.Interstitial.shows);
+        level.Host.RunFor(12f);
+        ads.ShowInterstitial_Timed();
+        Assert.Equal(1, level.Interstitial.shows);
     }
 
     [Fact]

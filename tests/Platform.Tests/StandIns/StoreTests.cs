@@ -279,8 +279,24 @@ public class EnergyTests
         var data = EngineHost.NewTempDir();
         File.WriteAllText(Path.Combine(data, Energy.PersistentTimedValueStore.FileName), "{ \"Energy\": { \"amount\": \"lots\" } }");
         using var rig = NewRig(data, T0);
-        Assert.True(Log.Contains("timed_values.json: \"Energy\" lacks a valid amount"));
+        Assert.True(Log.Contains("timed_values.json: Energy.amount is \"lots\""));
         Assert.Equal(0, rig.P.Energy.Amount);
+    }
+
+    [Fact]
+    public void A_clock_reading_no_calendar_holds_takes_its_default_and_keeps_the_rest()
+    {
+        // Far ahead of the last refill, the step back to now would have left the range of dates.
+        var data = EngineHost.NewTempDir();
+        var file = Path.Combine(data, Energy.PersistentTimedValueStore.FileName);
+        var text = "{ \"Energy\": { \"amount\": 3, \"lastRefill\": \"2030-05-01T09:55:00Z\", \"seen\": \"9999-12-31T23:59:59Z\" } }";
+        File.WriteAllText(file, text);
+        Log.ClearRecent();
+        using var rig = NewRig(data, T0);
+        Assert.Equal(3, rig.P.Energy.Amount);
+        Assert.Equal(TimeSpan.FromMinutes(5), rig.P.Energy.TimeToNextUnit);
+        Assert.Single(Log.Recent(), l => l.Contains("timed_values.json: Energy.seen", StringComparison.Ordinal));
+        Assert.Equal(text, File.ReadAllText(file + ".broken"));
     }
 }
 

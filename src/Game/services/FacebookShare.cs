@@ -1,0 +1,4 @@
+namespace Bravo.Game.Services;
+
+/// <summary>What the last share was for.</summary>
+public enum FacebookShare { cash = 0, weapon = 1 }
