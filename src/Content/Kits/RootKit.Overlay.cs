@@ -117,11 +117,7 @@ public static partial class RootKit
         hint.Rect.Place(Vector2.Zero, new Vector2(80f, 100f), new Vector2(1000f, 36f));
         hint.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
 
-        var bar = UIBuild.Slider(picture.Transform, "Progress Bar");
-        bar.Interactable = false;
-        // A progress bar, not a control: no handle to grab.
-        bar.HandleRect!.Object.Transform.Parent!.Object.SetActive(false);
-        bar.HandleRect = null;
+        var bar = ProgressBar(picture.Transform);
         bar.Rect.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(-160f, 36f));
         bar.Rect.AnchoredPosition = new Vector2(0f, 34f);
         var progress = UIBuild.Text(picture.Transform, "Progress", CustomSceneManager.ProgressLine(0f), 22f, UITheme.Text, Align.Right, new Vector2(400f, 30f));
@@ -183,12 +179,7 @@ public static partial class RootKit
     /// <summary>The rate-us panel the main menu opens: the store link from the registry, or later.</summary>
     static BasePanel RateUsPanel(Transform root, PrisitanceCanvas overlay)
     {
-        var panel = UIBuild.Panel(root, "RateUs", UITheme.Panel, new Vector2(560f, 300f));
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f));
-        var group = panel.Object.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        group.Interactable = false;
+        var panel = ClosedPanel(root, "RateUs", new Vector2(560f, 300f));
         var rate = panel.Object.AddComponent<BasePanel>();
         var title = UIBuild.Text(panel.Transform, "Title", "ENJOYING " + LogoTitle + "?", 28f, UITheme.Text, Align.Center, new Vector2(520f, 40f));
         title.Bold = true;
@@ -202,9 +193,8 @@ public static partial class RootKit
             rate.Close();
         });
         yes.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-125f, 40f), new Vector2(220f, 56f));
-        var later = UIBuild.Button(panel.Transform, "Later", "LATER", rate.Close, color: UITheme.PanelLight);
+        var later = SecondaryButton(panel.Transform, "Later", "LATER", rate.Close);
         later.Rect.Place(new Vector2(0.5f, 0f), new Vector2(125f, 40f), new Vector2(220f, 56f));
-        later.GetComponentInChildren<Text>(includeInactive: true)!.Color = UITheme.Text;
         return rate;
     }
 
@@ -247,6 +237,36 @@ public static partial class RootKit
         fade.AutoPlay = false;
         slot.Object.SetActive(false);
         return fade;
+    }
+
+    /// <summary>A centred panel that starts closed for its open transition: invisible, letting touches through.</summary>
+    internal static Image ClosedPanel(Transform parent, string name, Vector2 size)
+    {
+        var panel = UIBuild.Panel(parent, name, UITheme.Panel, size);
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var group = panel.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        return panel;
+    }
+
+    /// <summary>A slider that shows progress: not a control, so no handle to grab.</summary>
+    internal static Slider ProgressBar(Transform parent)
+    {
+        var bar = UIBuild.Slider(parent, "Progress Bar");
+        bar.Interactable = false;
+        bar.HandleRect!.Object.Transform.Parent!.Object.SetActive(false);
+        bar.HandleRect = null;
+        return bar;
+    }
+
+    /// <summary>A quieter button than the accent one, for the second choice of a panel.</summary>
+    internal static Button SecondaryButton(Transform parent, string name, string label, Action? onClick, Vector2? size = null)
+    {
+        var button = UIBuild.Button(parent, name, label, onClick, size, UITheme.PanelLight);
+        button.GetComponentInChildren<Text>(includeInactive: true)!.Color = UITheme.Text;
+        return button;
     }
 
     static Image FullScreen(Transform root, string name, Color color)

@@ -23,27 +23,18 @@ public static class ScenePacks
     /// </summary>
     public static AssetDownloadPanel DownloadPanel(Transform parent)
     {
-        var bg = UIBuild.Panel(parent, "AssetDownloadPanel", UITheme.Panel, new Vector2(620f, 260f));
-        bg.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 260f));
-        var group = bg.Object.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        group.Interactable = false;
+        var bg = RootKit.ClosedPanel(parent, "AssetDownloadPanel", new Vector2(620f, 260f));
         var panel = bg.Object.AddComponent<AssetDownloadPanel>();
 
         var title = UIBuild.Text(bg.Transform, "Title", "DOWNLOADING MAP", 28f, UITheme.Text, Align.Center, new Vector2(560f, 40f));
         title.Bold = true;
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 40f));
-        var bar = UIBuild.Slider(bg.Transform, "Progress Bar");
-        bar.Interactable = false;
-        bar.HandleRect!.Object.Transform.Parent!.Object.SetActive(false);
-        bar.HandleRect = null;
+        var bar = RootKit.ProgressBar(bg.Transform);
         bar.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(540f, 36f));
         var line = UIBuild.Text(bg.Transform, "Progress", CustomSceneManager.ProgressLine(0f), 22f, UITheme.Text, Align.Center, new Vector2(540f, 30f));
         line.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -28f), new Vector2(540f, 30f));
 
-        var close = UIBuild.Button(bg.Transform, "Close", "CLOSE", panel.Close, color: UITheme.PanelLight);
-        close.GetComponentInChildren<Text>(includeInactive: true)!.Color = UITheme.Text;
+        var close = RootKit.SecondaryButton(bg.Transform, "Close", "CLOSE", panel.Close);
         close.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-125f, 34f), new Vector2(220f, 56f));
         var retry = UIBuild.Button(bg.Transform, "Retry", "RETRY", panel.RetryRequest);
         retry.Rect.Place(new Vector2(0.5f, 0f), new Vector2(125f, 34f), new Vector2(220f, 56f));
@@ -68,8 +59,7 @@ public static class ScenePacks
         var manager = column.Object.AddComponent<LanguageManager>();
         foreach (var language in Localisation.Languages)
         {
-            var button = UIBuild.Button(column.Transform, language, language, size: new Vector2(300f, 52f), color: UITheme.PanelLight);
-            button.GetComponentInChildren<Text>(includeInactive: true)!.Color = UITheme.Text;
+            var button = RootKit.SecondaryButton(column.Transform, language, language, null, new Vector2(300f, 52f));
             button.Object.AddComponent<SetLanguage>()._Language = language;
             manager.languageButtons.Add(button);
         }
