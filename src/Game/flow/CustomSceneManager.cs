@@ -194,6 +194,12 @@ public class CustomSceneManager : Component
             _destination = s;
             _destinationSession = session;
             _switch = StartRoutine(Guarded($"Scene switch to \"{s}\"", body()));
+            if (!IsSwitching)
+            {
+                // An inactive switcher runs no routines: the black it just began must not stay.
+                Log.Error($"{operation}(\"{s}\") could not run: the scene switcher is inactive");
+                ClearLoadingScreen();
+            }
         }
         catch (Exception ex) { Log.Error($"{operation}(\"{s}\", {session}) was abandoned before it began: {ex.Message}"); }
     }
