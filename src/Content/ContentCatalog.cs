@@ -28,6 +28,7 @@ public static class ContentCatalog
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();
+            HudKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();

@@ -40,7 +40,6 @@ public static class StoryTestScene
         var guards = GuardPositions.Select((p, i) => CharacterKit.Dummy("Guard" + (i + 1), p, 180f, ragdoll: false)).ToArray();
 
         var level = LevelKit.Campaign(SpawnPosition);
-        StandInHud(level.Hud);
         var dialogue = LevelKit.NewDialoguePanel();
 
         var quest = level.Quests.quest[0]!;
@@ -129,76 +128,5 @@ public static class StoryTestScene
         var marker = Shape("Tutorial Marker", Mesh.Cylinder, TutorialMarker + new Vector3(0f, 0.02f, 0f), new Vector3(1.2f, 0.04f, 1.2f), new Color(1f, 0.75f, 0.2f));
         if (marker.GetComponent<MeshRenderer>() is { Material: { } m }) m.Emission = new Color(0.6f, 0.4f, 0.05f);
         t.OnTutorialComplete.AddPersistent(marker, nameof(SceneObject.SetActive), false);
-    }
-
-    /// <summary>
-    /// The few HUD parts the story components drive: the objective banner and survival bar, the film borders,
-    /// the skip button, the pick hint and the star list. A level's full HUD takes its place.
-    /// </summary>
-    static PlayerCanvas StandInHud(SceneObject anchor)
-    {
-        UIRect.Of(anchor);
-        var canvas = anchor.AddComponent<Canvas>();
-        canvas.SortOrder = 5;
-        var root = canvas.Transform;
-        var borders = UIBuild.Image(root, "FilmBorders", null, new Color(0f, 0f, 0f, 0f));
-        borders.RaycastTarget = false;
-        borders.Rect.SetLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 86f));
-        var lower = UIBuild.Image(root, "FilmBorders Lower", null, new Color(0f, 0f, 0f, 0f));
-        lower.RaycastTarget = false;
-        lower.Rect.SetLayout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 86f));
-        lower.Object.AddComponent<SameAlpha>().source = borders;
-
-        var banner = UIBuild.Panel(root, "Objective", new Color(0.05f, 0.07f, 0.1f, 0.8f), new Vector2(730f, 79f));
-        banner.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(730f, 79f));
-        var objective = UIBuild.Text(banner.Transform, "ObjectiveText", "", 28f, UITheme.Text, Align.Center, new Vector2(700f, 60f));
-        objective.Rect.Stretch();
-        var slider = UIBuild.Slider(root, "ObjectiveSlider");
-        slider.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(400f, 18f));
-        slider.Object.SetActive(false);
-        var skip = UIBuild.Button(root, "SkipCutsceneBtn", "Skip >>", null, new Vector2(150f, 46f));
-        skip.Rect.Place(new Vector2(1f, 1f), new Vector2(-100f, -120f), new Vector2(150f, 46f));
-        skip.Object.SetActive(false);
-
-        var pick = UIBuild.Panel(root, "PickDetail", new Color(0.05f, 0.07f, 0.1f, 0.8f), new Vector2(300f, 54f));
-        pick.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(300f, 54f));
-        var pickGroup = pick.Object.AddComponent<CanvasGroup>();
-        var pickText = UIBuild.Text(pick.Transform, "PickText", "", 24f, UITheme.Text, Align.Center, new Vector2(200f, 40f));
-        pickText.Rect.Place(new Vector2(0.35f, 0.5f), Vector2.Zero, new Vector2(200f, 40f));
-        var price = UIBuild.Text(pick.Transform, "Price", "", 24f, UITheme.Accent, Align.Center, new Vector2(90f, 40f));
-        price.Rect.Place(new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(90f, 40f));
-        var detail = pick.Object.AddComponent<PickDetail>();
-        detail.canvas = pickGroup;
-        detail.pickText = pickText;
-        detail.priceText = price;
-        detail.buyObjectObject = price.Object;
-        var hint = UIBuild.Text(pick.Transform, "Key", "E", 20f, UITheme.Muted, Align.Center, new Vector2(30f, 30f));
-        hint.Rect.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(30f, 30f));
-
-        var stars = new SceneObject("Objectives", root).AddComponent<ObjectivesUI>();
-        var hud = canvas.Object.AddComponent<PlayerCanvas>();
-        hud.canvas = canvas;
-        hud.filmBorders = borders;
-        hud.objectiveRect = banner.Rect;
-        hud.objectiveText = objective;
-        hud.objectiveSlider = slider;
-        hud.skipCutsceneBtn = skip;
-        hud.pickDetail = detail;
-        hud.objectivesUI = stars;
-        hud.tpsUI = new SceneObject("TPSUI", root).AddComponent<CanvasGroup>();
-        return hud;
-    }
-}
-
-/// <summary>Keeps a graphic's alpha equal to another's (the lower film border follows the upper one).</summary>
-public sealed class SameAlpha : Component
-{
-    public Graphic? source;
-
-    protected override void OnLateFrame()
-    {
-        if (!source.Alive() || GetComponent<Graphic>() is not { } own) return;
-        var c = own.Color;
-        own.Color = new Color(c.R, c.G, c.B, source!.Color.A);
     }
 }

@@ -153,8 +153,15 @@ public class CustomSceneManager : Component
         Scenes.MoveObject(obj, target);
     }
 
-    /// <summary>Moves a root object into the scene above the root (for a pack scene, the one its bundle path names).</summary>
-    public void MoveObjectToActiveScene(SceneObject obj) => MoveObjectToScene(obj, SceneNameOf(currentScene));
+    /// <summary>
+    /// Moves a root object into the scene above the root (for a pack scene, the one its bundle path names), so it
+    /// goes when that scene is unloaded. Before the first switch there is no such scene and the object stays.
+    /// </summary>
+    public void MoveObjectToActiveScene(SceneObject obj)
+    {
+        if (currentScene.Length == 0 || !obj.Alive() || obj.Scene?.Name == SceneNameOf(currentScene)) return;
+        MoveObjectToScene(obj, SceneNameOf(currentScene));
+    }
 
     /// <summary>A scene's name from a bundle scene path ("packs/name/Scene.scene"); a plain name stays as it is.</summary>
     public static string SceneNameOf(string scenePath) => Path.GetFileNameWithoutExtension(scenePath ?? "");
