@@ -21,8 +21,10 @@ public sealed class HostOptions
     public string? LogPath { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Frame length of headless runs; window runs use the real frame time.</summary>
+    /// <summary>Frame length of headless runs; window runs use the real frame time unless <see cref="FixedStep"/>.</summary>
     public float FixedDelta { get; set; } = 1f / 60f;
+    /// <summary>Window runs step the fixed frame length too, so a frame number is the same game moment on every run.</summary>
+    public bool FixedStep { get; set; }
     public string? ContentPath { get; set; }
     public string Title { get; set; } = App.ProductName;
 }
@@ -208,7 +210,7 @@ public sealed class EngineHost : IDisposable
                 ApplyCursor();
                 float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
                 if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
-                RunFrame(dt);
+                RunFrame(_options.FixedStep ? _options.FixedDelta : dt);
             }
             else RunFrame(_options.FixedDelta);
         }
