@@ -65,6 +65,7 @@ public class SceneFlowTests
         var loading = run.Switcher.Loading!;
         var progress = new HashSet<string>();
         float start = Clock.Time, sessionAt = -1f;
+        bool indicatorShown = false;
 
         run.Switcher.LoadSceneAsync(SandboxScene.Name, GameSession.Story);
         Assert.False(loading.ActiveInHierarchy);
@@ -72,6 +73,7 @@ public class SceneFlowTests
         {
             if (sessionAt < 0 && run.Holder.currentSession == GameSession.Story) sessionAt = Clock.Time - start;
             if (loading.ActiveInHierarchy) progress.Add(run.Switcher.ProgressText!.Value);
+            indicatorShown |= run.Overlay.loading!.ActiveInHierarchy;
             if (Clock.Time - start > 4f && Clock.Time - start < 7f) Assert.Equal(0f, run.Fade);
             return run.Loaded.Count > 0;
         }, 15f));
@@ -81,6 +83,7 @@ public class SceneFlowTests
         Assert.Equal(7.6f, sessionAt, Frame);
         Assert.InRange(run.Loaded[0].time - start, 9.6f - Frame, 10f);
         Assert.Contains(CustomSceneManager.ProgressLine(0.45f), progress);
+        Assert.True(indicatorShown, "the overlay's loading indicator follows the switch");
         Assert.Equal(SandboxScene.Name, Scenes.Active!.Name);
         Assert.Equal(SandboxScene.Name, run.Switcher.currentScene);
         Assert.False(loading.ActiveInHierarchy || run.Overlay.loading!.ActiveInHierarchy);
