@@ -80,7 +80,7 @@ public static partial class RootKit
         emblem.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(170f, 170f));
         var star = UIBuild.Image(emblem.Transform, "Star", Sprites.Get("Star"), Night, new Vector2(78f, 78f));
         star.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(78f, 78f));
-        Tween(emblem.Object, TweenAnimationKind.Scale, new Vector4(1f, 1f, 1f, 0f), new Vector4(0.82f, 0.82f, 1f, 0f), 1.4f, Ease.OutBack);
+        ShowTween(emblem.Object, TweenAnimationKind.Scale, new Vector4(1f, 1f, 1f, 0f), new Vector4(0.82f, 0.82f, 1f, 0f), 1.4f, Ease.OutBack);
 
         var title = UIBuild.Text(bg.Transform, "Title", LogoTitle, 78f, UITheme.Text, Align.Center, new Vector2(1100f, 96f));
         title.Bold = true;
@@ -88,7 +88,7 @@ public static partial class RootKit
         title.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
         title.ShadowOffset = new Vector2(3f, -3f);
         title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 96f));
-        Tween(title.Object, TweenAnimationKind.Fade, new Vector4(1f, 0f, 0f, 0f), new Vector4(0f, 0f, 0f, 0f), 1.6f, Ease.OutQuad);
+        ShowTween(title.Object, TweenAnimationKind.Fade, new Vector4(1f, 0f, 0f, 0f), Vector4.Zero, 1.6f, Ease.OutQuad);
 
         var line = UIBuild.Image(bg.Transform, "Rule", null, UITheme.Accent, new Vector2(420f, 3f));
         line.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -98f), new Vector2(420f, 3f));
@@ -138,7 +138,7 @@ public static partial class RootKit
         label.Bold = true;
         label.CharacterSpacing = 3f;
         label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(130f, 26f));
-        var pulse = Tween(ring.Object, TweenAnimationKind.Fade, new Vector4(0.25f, 0f, 0f, 0f), new Vector4(1f, 0f, 0f, 0f), 0.6f, Ease.InOutSine);
+        var pulse = ShowTween(ring.Object, TweenAnimationKind.Fade, new Vector4(0.25f, 0f, 0f, 0f), new Vector4(1f, 0f, 0f, 0f), 0.6f, Ease.InOutSine);
         pulse.Loops = -1;
         pulse.LoopType = LoopType.Yoyo;
         box.Object.SetActive(false);
@@ -151,11 +151,8 @@ public static partial class RootKit
         var dim = FullScreen(parent, "AdLoading", new Color(0f, 0f, 0f, 0.7f));
         var spinner = UIBuild.Image(dim.Transform, "Spinner", Sprites.Get("Reload"), UITheme.Accent, new Vector2(60f, 60f));
         spinner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 56f), new Vector2(60f, 60f));
-        var spin = spinner.Object.AddComponent<TweenAnimation>();
-        spin.Kind = TweenAnimationKind.LocalRotate;
-        spin.To = new Vector4(0f, 0f, -360f, 0f);
+        var spin = HudKit.Tween(spinner.Object, "Spin", TweenAnimationKind.LocalRotate, new Vector4(0f, 0f, -360f, 0f), 1f, autoPlay: true);
         spin.Relative = true;
-        spin.Duration = 1f;
         spin.Ease = Ease.Linear;
         spin.Loops = -1;
         var label = UIBuild.Text(dim.Transform, "Label", "LOADING AD", 40f, UITheme.Text, Align.Center, new Vector2(600f, 60f));
@@ -225,16 +222,11 @@ public static partial class RootKit
         var text = UIBuild.Text(slot.Transform, "Text", "", 24f, UITheme.Accent, Align.Center, new Vector2(ToastWidth - 24f, ToastHeight));
         text.Bold = true;
         text.Rect.Stretch(12f, 0f, 12f, 0f);
-        var fade = slot.Object.AddComponent<TweenAnimation>();
-        fade.Id = PrisitanceCanvas.ToastTweenId;
-        fade.Kind = TweenAnimationKind.Fade;
+        var fade = HudKit.Tween(slot.Object, PrisitanceCanvas.ToastTweenId, TweenAnimationKind.Fade, Vector4.Zero, 3f);
         fade.UseFrom = true;
         fade.From = new Vector4(1f, 0f, 0f, 0f);
-        fade.To = Vector4.Zero;
-        fade.Duration = 3f;
         // Stays clear to read for most of its time, then fades quickly.
         fade.Ease = Ease.InQuart;
-        fade.AutoPlay = false;
         slot.Object.SetActive(false);
         return fade;
     }
@@ -276,15 +268,12 @@ public static partial class RootKit
         return image;
     }
 
-    /// <summary>An authored tween that plays when its object first shows.</summary>
-    static TweenAnimation Tween(SceneObject o, TweenAnimationKind kind, Vector4 to, Vector4 from, float duration, Ease ease)
+    /// <summary>An authored tween that plays from a start value when its object first shows.</summary>
+    static TweenAnimation ShowTween(SceneObject o, TweenAnimationKind kind, Vector4 to, Vector4 from, float duration, Ease ease)
     {
-        var t = o.AddComponent<TweenAnimation>();
-        t.Kind = kind;
-        t.To = to;
+        var t = HudKit.Tween(o, "Show", kind, to, duration, autoPlay: true);
         t.UseFrom = true;
         t.From = from;
-        t.Duration = duration;
         t.Ease = ease;
         return t;
     }
