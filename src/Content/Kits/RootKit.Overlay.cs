@@ -132,15 +132,12 @@ public static partial class RootKit
         var box = UIBuild.Panel(root, "Loading Indicator", UITheme.Panel, new Vector2(190f, 44f));
         box.RaycastTarget = false;
         box.Rect.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(190f, 44f));
-        var ring = UIBuild.Image(box.Transform, "Ring", Sprites.Get("Ring"), UITheme.Accent, new Vector2(24f, 24f));
-        ring.Rect.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(24f, 24f));
+        var mark = SceneKit.Spinner(box.Transform, 24f, 1.2f);
+        mark.Rect.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(24f, 24f));
         var label = UIBuild.Text(box.Transform, "Label", "LOADING", 18f, UITheme.Text, Align.Left, new Vector2(130f, 26f));
         label.Bold = true;
         label.CharacterSpacing = 3f;
         label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(130f, 26f));
-        var pulse = ShowTween(ring.Object, TweenAnimationKind.Fade, new Vector4(0.25f, 0f, 0f, 0f), new Vector4(1f, 0f, 0f, 0f), 0.6f, Ease.InOutSine);
-        pulse.Loops = -1;
-        pulse.LoopType = LoopType.Yoyo;
         box.Object.SetActive(false);
         return box.Object;
     }
@@ -149,12 +146,8 @@ public static partial class RootKit
     static SceneObject AdLoading(Transform parent)
     {
         var dim = FullScreen(parent, "AdLoading", new Color(0f, 0f, 0f, 0.7f));
-        var spinner = UIBuild.Image(dim.Transform, "Spinner", Sprites.Get("Reload"), UITheme.Accent, new Vector2(60f, 60f));
+        var spinner = SceneKit.Spinner(dim.Transform, 60f, 1f);
         spinner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 56f), new Vector2(60f, 60f));
-        var spin = HudKit.Tween(spinner.Object, "Spin", TweenAnimationKind.LocalRotate, new Vector4(0f, 0f, -360f, 0f), 1f, autoPlay: true);
-        spin.Relative = true;
-        spin.Ease = Ease.Linear;
-        spin.Loops = -1;
         var label = UIBuild.Text(dim.Transform, "Label", "LOADING AD", 40f, UITheme.Text, Align.Center, new Vector2(600f, 60f));
         label.Bold = true;
         dim.Object.SetActive(false);

@@ -190,9 +190,26 @@ public sealed class EngineHost : IDisposable
         // Script time counts every frame, suspended ones too, so a script can also close an overlay that holds the loop.
         _scriptTime += dt;
         _script?.ApplyUntil(_scriptTime);
+        ApplyWindowState();
         if (_options.ScreenshotPath != null && FramesRun + 1 == _options.ScreenshotFrame) World.Renderer.RequestScreenshot(_options.ScreenshotPath);
         World.Frame(dt);
         FramesRun++;
+    }
+
+    /// <summary>Focus and minimising as the window reports them, with a script's leaving and returning held on top.</summary>
+    void ApplyWindowState()
+    {
+        bool unfocused = _script?.Unfocused == true, minimised = _script?.Minimised == true;
+        if (_windowOpen)
+        {
+            World.SetFocus(RL.IsWindowFocused() && !unfocused);
+            World.SetPaused(RL.IsWindowMinimized() || minimised);
+        }
+        else if (_script?.HasWindowEvents == true)
+        {
+            World.SetFocus(!unfocused);
+            World.SetPaused(minimised);
+        }
     }
 
     /// <summary>The main loop: until the window closes, the game quits or the frame count is reached.</summary>
@@ -205,8 +222,6 @@ public sealed class EngineHost : IDisposable
             if (_windowOpen)
             {
                 if (RL.WindowShouldClose()) break;
-                World.SetFocus(RL.IsWindowFocused());
-                World.SetPaused(RL.IsWindowMinimized());
                 ApplyCursor();
                 float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
                 if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
