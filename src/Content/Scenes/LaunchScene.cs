@@ -8,7 +8,7 @@ public static class LaunchScene
 {
     public const string Name = "Launch";
     /// <summary>The scene the launch hands over to: the persistent root.</summary>
-    public const string NextScene = "Root";
+    public const string NextScene = RootScene.Name;
 
     public static void Register() => Scenes.Register(Name, Build);
 

@@ -21,9 +21,9 @@ public sealed class HostOptions
     public string? LogPath { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Frame length of headless runs (and of window runs with <see cref="FixedStep"/>).</summary>
+    /// <summary>Frame length of headless runs; window runs use the real frame time unless <see cref="FixedStep"/>.</summary>
     public float FixedDelta { get; set; } = 1f / 60f;
-    /// <summary>Window runs advance by <see cref="FixedDelta"/> per frame whatever the wall clock, so scripted runs repeat.</summary>
+    /// <summary>Window runs step the fixed frame length too, so a frame number is the same game moment on every run.</summary>
     public bool FixedStep { get; set; }
     /// <summary>Window frames wait for the display's refresh (benchmarks turn it off).</summary>
     public bool VSync { get; set; } = true;
@@ -229,9 +229,8 @@ public sealed class EngineHost : IDisposable
                 if (RL.WindowShouldClose()) break;
                 ApplyCursor();
                 float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
-                if (_options.FixedStep) dt = _options.FixedDelta;
-                else if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
-                RunFrame(dt);
+                if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
+                RunFrame(_options.FixedStep ? _options.FixedDelta : dt);
             }
             else RunFrame(_options.FixedDelta);
         }
