@@ -138,6 +138,9 @@ abstract class WindowScene : BenchCase
         ContentCatalog.RegisterAll();
         host.Boot(Scene);
         host.Step();
+        // The virtual display's pointer must not turn the view: every case looks where the scene starts.
+        Input.MouseLook = false;
+        App.CursorLocked = false;
         App.QualityLevel = Quality;
         RenderQuality.MultisampleOnSoftware = ForceMultisample;
         _anchor.Setup();

@@ -221,7 +221,7 @@ public class CameraHandler : Component
         }
     }
 
-    /// <summary>The distance the Part's wall rule leaves toward a local camera offset (half the free ray, behind the pivot), or the wanted one when clear.</summary>
+    /// <summary>The distance the wall rule leaves toward a local camera offset (half the free ray, behind the pivot), or the wanted one when clear.</summary>
     float FreeDistance(Vector3 localOffset, float wanted)
     {
         var origin = pivot!.Position + pivot.Forward / 3f;
