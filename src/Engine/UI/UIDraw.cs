@@ -55,6 +55,7 @@ public sealed class UIDraw
 
     public void Triangle(Texture? tex, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Color ca, Color cb, Color cc)
     {
+        if (Unseen(ca.A, cb.A, cc.A, 0f)) return;
         Reserve(tex, 3);
         Put(a, ua, ca); Put(b, ub, cb); Put(c, uc, cc);
     }
@@ -63,6 +64,7 @@ public sealed class UIDraw
     public void Quad(Texture? tex, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 u0, Vector2 u1, Vector2 u2, Vector2 u3,
         Color c0, Color c1, Color c2, Color c3)
     {
+        if (Unseen(c0.A, c1.A, c2.A, c3.A)) return;
         Reserve(tex, 6);
         Put(p0, u0, c0); Put(p1, u1, c1); Put(p2, u2, c2);
         Put(p0, u0, c0); Put(p2, u2, c2); Put(p3, u3, c3);
@@ -102,6 +104,19 @@ public sealed class UIDraw
     {
         float s = _scale > 1e-4f ? _scale : 1f;
         return _renderer.MeasureTextRun(font, text, size * s, spacing * s) / s;
+    }
+
+    // Below half a step of an 8-bit channel a blended pixel cannot change.
+    const float Invisible = 0.5f / 255f;
+
+    /// <summary>
+    /// True when every corner ends fully transparent: the shape leaves the screen as it was, and a hidden
+    /// full-screen fade or border would still cost a blend of every pixel.
+    /// </summary>
+    bool Unseen(float a0, float a1, float a2, float a3)
+    {
+        float k = _tint.A * Alpha;
+        return Math.Max(Math.Max(a0, a1), Math.Max(a2, a3)) * k <= Invisible;
     }
 
     void Reserve(Texture? tex, int count)

@@ -168,4 +168,25 @@ public class LayoutTests
         // Half a radial fill from the bottom, clockwise, covers the left half.
         Near(new Rect(300, 720 - 310, 5, 10), rec.Bounds());
     }
+
+    // A full-screen fade or border at rest is an image of alpha 0: blending it would touch every pixel of the
+    // window for nothing. It sends no triangles yet still counts as shown; the faintest visible one still draws.
+    [Theory]
+    [InlineData(0f, 1f, 0)]
+    [InlineData(1f, 0f, 0)]
+    [InlineData(0.01f, 1f, 2)]
+    [InlineData(1f, 0.01f, 2)]
+    public void Fully_transparent_images_send_no_triangles_but_still_show(float colorAlpha, float tintAlpha, int triangles)
+    {
+        using var host = UITestKit.Host();
+        var rec = new RecordingRenderer();
+        host.World.Renderer = rec;
+        var canvas = UIBuild.Canvas("Canvas");
+        var fade = UITestKit.Box(canvas.Transform, "Fade", 0, 0, 1280, 720);
+        fade.Color = Color.Black with { A = colorAlpha };
+        fade.Tint = Color.White with { A = tintAlpha };
+        host.Step();
+        Assert.Equal(triangles, rec.Triangles.Count);
+        Assert.True(fade.Rect.Shown);
+    }
 }
