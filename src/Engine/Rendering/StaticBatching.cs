@@ -15,7 +15,7 @@ public static class StaticBatching
         var groups = new Dictionary<MaterialLook, List<MeshRenderer>>();
         foreach (var r in renderers)
         {
-            if (r == null || r.Mesh == null || !r.IsLive) continue;
+            if (r == null || r.Mesh == null || !SwitchedOn(r)) continue;
             var m = r.Material ?? Material.Default;
             if (m.IsTransparent) continue;
             var key = MaterialLook.Of(m);
@@ -39,6 +39,18 @@ public static class StaticBatching
             made.Add(batch);
         }
         return made;
+    }
+
+    /// <summary>
+    /// Enabled on an object that is active with all its parents. Not <see cref="Component.IsLive"/>: a level
+    /// merges its blocks while it is being built, before anything in it has gone live.
+    /// </summary>
+    static bool SwitchedOn(MeshRenderer r)
+    {
+        if (!r.Enabled || r.IsDestroyed) return false;
+        for (var t = r.Transform; t != null; t = t.Parent)
+            if (!t.Object.ActiveSelf || t.Object.IsDestroyed) return false;
+        return true;
     }
 
     static Mesh Merge(List<MeshRenderer> list)

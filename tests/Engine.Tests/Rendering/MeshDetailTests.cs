@@ -74,4 +74,27 @@ public class StaticBatchingTests : IDisposable
         Assert.Contains(Color.Blue, mesh.Colors!);
         Assert.Equal(Color.White, batch.Material!.Color);
     }
+
+    // Levels merge their blocks while the scene is being built, when nothing in it is live yet; a block on a
+    // switched-off object keeps out of the merge.
+    [Fact]
+    public void Blocks_merge_while_their_scene_is_built()
+    {
+        MeshRenderer? hidden = null;
+        Scenes.Register("BatchingYard", _ =>
+        {
+            var boxes = new List<MeshRenderer> { Box("A", new Vector3(5, 0, 0), Color.Red), Box("B", new Vector3(-5, 0, 0), Color.Blue) };
+            hidden = Box("Hidden", Vector3.Zero, Color.Red);
+            hidden.Object.SetActive(false);
+            boxes.Add(hidden);
+            StaticBatching.Combine(boxes);
+        });
+        Scenes.Load("BatchingYard");
+        _host.Step();
+        var drawn = RenderWorld.Of(_host.World).Renderers;
+        var batch = Assert.Single(drawn);
+        Assert.Equal("Static Batch", batch.Object.Name);
+        Assert.Equal(2 * Mesh.Cube.TriangleCount, batch.Mesh!.TriangleCount);
+        Assert.True(hidden!.Enabled);
+    }
 }
