@@ -75,8 +75,9 @@ public sealed unsafe partial class RaylibRenderer
         SetFloat("time", _time);
         if ((features & LitFeature.Shadows) != 0)
         {
-            RL.SetShaderValueMatrix(v.Shader, Loc("lightMatrix"), Matrix4x4.Transpose(_lightMatrix));
-            RL.SetShaderValue(v.Shader, Loc("shadowParams"), new Vector4(1f, 0.5f / Math.Max(1, _shadowSize), 0.0006f, 0f), Raylib_cs.ShaderUniformDataType.Vec4);
+            var map = _shadowRead!;
+            RL.SetShaderValueMatrix(v.Shader, Loc("lightMatrix"), Matrix4x4.Transpose(map.LightMatrix));
+            RL.SetShaderValue(v.Shader, Loc("shadowParams"), new Vector4(1f, 0.5f / Math.Max(1, map.Size), 0.0006f, 0f), Raylib_cs.ShaderUniformDataType.Vec4);
         }
         if ((features & LitFeature.Lights) != 0)
         {
@@ -92,7 +93,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (material.Unlit) return LitFeature.Unlit | (material.GetFloat(Material.WorldTilingProperty) > 0f ? LitFeature.Tiling : 0);
         var f = LitFeature.None;
-        if (_shadowsOn) f |= LitFeature.Shadows;
+        if (_shadowRead != null) f |= LitFeature.Shadows;
         if (material.GetFloat(Material.WorldTilingProperty) > 0f) f |= LitFeature.Tiling;
         if (material.GetFloat(Material.WaterProperty) > 0.5f) f |= LitFeature.Water;
         if (LightsReach(bounds)) f |= LitFeature.Lights;
@@ -145,8 +146,8 @@ public sealed unsafe partial class RaylibRenderer
             count++;
         }
         _lightCount = count;
-        if (_shadowsOn)
-            _material.Maps[1].Texture = new Raylib_cs.Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR32 };
+        if (_shadowRead is { } map)
+            _material.Maps[1].Texture = new Raylib_cs.Texture2D { Id = map.Depth, Width = map.Size, Height = map.Size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR32 };
         else _material.Maps[1].Texture = default;
     }
 

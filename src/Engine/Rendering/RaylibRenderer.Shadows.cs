@@ -9,35 +9,55 @@ namespace Bravo.Engine;
 /// The sun's shadow map: before the screen cameras draw, every shadow caster near the main camera is drawn
 /// from the sun into a depth image of the quality level's size, which the lit shader then compares against.
 /// </summary>
+/// <remarks>
+/// There are two maps, drawn in turn, and a frame reads the one the frame before drew. A software rasteriser
+/// makes a draw that reads an image wait until everything drawing into it is finished, so reading this
+/// frame's map would hold the whole frame up until the map was done; read a frame later it is long done,
+/// and this frame's map is drawn while the rest of the frame is built. Shadows of moving things trail them
+/// by that one frame. A frame with no map from the frame before (the first, or after the size changed)
+/// reads its own.
+/// </remarks>
 public sealed unsafe partial class RaylibRenderer
 {
     /// <summary>Half the side of the square the shadow map covers, by map size: a larger map sees further and sharper (about 5 cm texels at 1024).</summary>
     static float ShadowReach(int size) => size >= 2048 ? 30f : size >= 1024 ? 24f : 16f;
 
-    uint _shadowFbo, _shadowDepth;
-    int _shadowSize;
-    bool _shadowFailed, _shadowsOn;
+    sealed class ShadowMap
+    {
+        public uint Fbo, Depth;
+        public int Size;
+        /// <summary>World to the map's coordinates when it was drawn.</summary>
+        public Matrix4x4 LightMatrix;
+        /// <summary>The frame it was last drawn in.</summary>
+        public int Frame = int.MinValue;
+    }
+
+    readonly ShadowMap[] _shadowMaps = { new(), new() };
+    int _shadowTurn;
+    /// <summary>The map this frame's lit draws read, or null when the sun casts no shadows in it.</summary>
+    ShadowMap? _shadowRead;
+    bool _shadowFailed;
     RShader _depthShader;
     RMaterial _depthMaterial;
     bool _depthReady;
-    Matrix4x4 _lightMatrix;
+    int _shadowFrame;
 
-    void EnsureShadowMap(int size)
+    bool EnsureShadowMap(ShadowMap map, int size)
     {
-        if (_shadowSize == size && _shadowFbo != 0) return;
-        ReleaseShadowMap();
-        _shadowFbo = RlGl.LoadFramebuffer();
-        _shadowDepth = RlGl.LoadTextureDepth(size, size, false);
-        RlGl.FramebufferAttach(_shadowFbo, _shadowDepth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
-        GlNative.NoColorBuffers(_shadowFbo);
-        if (!RlGl.FramebufferComplete(_shadowFbo) || !GlNative.MakeShadowComparing(_shadowDepth))
+        if (map.Size == size && map.Fbo != 0) return true;
+        ReleaseShadowMap(map);
+        map.Fbo = RlGl.LoadFramebuffer();
+        map.Depth = RlGl.LoadTextureDepth(size, size, false);
+        RlGl.FramebufferAttach(map.Fbo, map.Depth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        GlNative.NoColorBuffers(map.Fbo);
+        if (!RlGl.FramebufferComplete(map.Fbo) || !GlNative.MakeShadowComparing(map.Depth))
         {
-            ReleaseShadowMap();
+            ReleaseShadowMap(map);
             _shadowFailed = true;
             Log.Once("render.shadow.fail", "The shadow map could not be made; the sun casts no shadows");
-            return;
+            return false;
         }
-        _shadowSize = size;
+        map.Size = size;
         if (!_depthReady)
         {
             _depthShader = RL.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -45,26 +65,31 @@ public sealed unsafe partial class RaylibRenderer
             _depthMaterial.Shader = _depthShader;
             _depthReady = true;
         }
+        return true;
     }
 
-    void ReleaseShadowMap()
+    static void ReleaseShadowMap(ShadowMap map)
     {
-        if (_shadowFbo != 0) RlGl.UnloadFramebuffer(_shadowFbo);
-        if (_shadowDepth != 0) RlGl.UnloadTexture(_shadowDepth);
-        _shadowFbo = _shadowDepth = 0;
-        _shadowSize = 0;
+        if (map.Fbo != 0) RlGl.UnloadFramebuffer(map.Fbo);
+        if (map.Depth != 0) RlGl.UnloadTexture(map.Depth);
+        map.Fbo = map.Depth = 0;
+        map.Size = 0;
+        map.Frame = int.MinValue;
     }
 
     /// <summary>Draws the shadow map for this frame (or switches shadows off for it).</summary>
     void DrawShadowMap(World world, RenderWorld rw)
     {
-        _shadowsOn = false;
+        _shadowRead = null;
+        int frame = ++_shadowFrame;
         int size = RenderQuality.Current.ShadowMapSize;
         var sun = rw.Sun;
         var view = rw.MainCamera;
         if (size <= 0 || _shadowFailed || sun == null || sun.Intensity <= 0f || view == null) return;
-        EnsureShadowMap(size);
-        if (_shadowFbo == 0) return;
+        _shadowTurn ^= 1;
+        var map = _shadowMaps[_shadowTurn];
+        var last = _shadowMaps[_shadowTurn ^ 1];
+        if (!EnsureShadowMap(map, size)) return;
 
         float reach = ShadowReach(size);
         var dir = sun.Transform.Forward;
@@ -88,10 +113,10 @@ public sealed unsafe partial class RaylibRenderer
             0, 1f / reach, 0, 0,
             0, 0, -1f / depthHalf, 0,
             0, 0, 0, 1);
-        _lightMatrix = worldToLight * projection;
+        map.LightMatrix = worldToLight * projection;
 
         RlGl.DrawRenderBatchActive();
-        RlGl.EnableFramebuffer(_shadowFbo);
+        RlGl.EnableFramebuffer(map.Fbo);
         RlGl.Viewport(0, 0, size, size);
         RlGl.ClearScreenBuffers();
         RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
@@ -134,12 +159,13 @@ public sealed unsafe partial class RaylibRenderer
         RlGl.LoadIdentity();
         RlGl.DisableFramebuffer();
         RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
-        _shadowsOn = true;
+        map.Frame = frame;
+        _shadowRead = last.Frame == frame - 1 && last.Size == size ? last : map;
     }
 
     void DisposeShadows()
     {
-        ReleaseShadowMap();
+        foreach (var map in _shadowMaps) ReleaseShadowMap(map);
         if (_depthReady) RL.UnloadShader(_depthShader);
         _depthReady = false;
     }
