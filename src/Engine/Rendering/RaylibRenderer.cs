@@ -161,13 +161,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         switch (cam.Clear)
         {
-            case CameraClear.Sky:
-                RL.DrawRectangleGradientV(x, yTop, w, h / 2 + 1, C(rw.SkyTop), C(rw.SkyHorizon));
-                RL.DrawRectangleGradientV(x, yTop + h / 2, w, h - h / 2, C(rw.SkyHorizon), C(rw.SkyGround));
-                break;
             case CameraClear.SolidColor:
                 RL.DrawRectangle(x, yTop, w, h, C(cam.Background));
                 break;
+            // The sky goes in behind the opaque meshes (DrawSky), like the depth-only clear wiping what
+            // earlier cameras left in depth.
+            case CameraClear.Sky:
             case CameraClear.DepthOnly:
                 if (!first) ClearDepthOnly();
                 break;
@@ -208,6 +207,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (!AddToGroup(r, mesh, mat, shadow: false)) DrawMesh(mesh, mat, r.Transform.LocalToWorld, bounds);
         }
         FlushGroups(shadow: false);
+        if (cam.Clear == CameraClear.Sky) DrawSky(rw, view);
         foreach (var d in rw.Drawers3D)
         {
             try { d.Draw3D(cam, this); }
@@ -242,6 +242,56 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RlGl.DisableDepthTest();
         if (offscreen) RlGl.Viewport(0, 0, w, h);
         else RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    // Just short of the far plane: only pixels no mesh has covered still hold the cleared depth of 1.
+    const float SkyDepth = 0.99999f;
+
+    /// <summary>
+    /// The sky's gradient over the camera's view (top to horizon in the upper half, horizon to ground in the
+    /// lower), drawn after the opaque meshes at the far plane: a software rasteriser then skips every pixel a
+    /// mesh already covers instead of painting the whole view first. Nothing shows through the sky, so it
+    /// replaces what is there instead of blending with it.
+    /// </summary>
+    void DrawSky(RenderWorld rw, Matrix4x4 view)
+    {
+        RlGl.DrawRenderBatchActive();
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        RlGl.PushMatrix();
+        RlGl.LoadIdentity();
+        // Pushing the model-view matrix would make raylib transform vertices on the CPU instead; the view is
+        // loaded again afterwards.
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        RlGl.LoadIdentity();
+        RlGl.DisableDepthMask();
+        RlGl.DisableBackfaceCulling();
+        RlGl.DisableColorBlend();
+        RlGl.SetTexture(0);
+        RlGl.Begin(Raylib_cs.DrawMode.Quads);
+        SkyBand(1f, 0f, C(rw.SkyTop), C(rw.SkyHorizon));
+        SkyBand(0f, -1f, C(rw.SkyHorizon), C(rw.SkyGround));
+        RlGl.End();
+        RlGl.DrawRenderBatchActive();
+        RlGl.EnableColorBlend();
+        RlGl.EnableBackfaceCulling();
+        RlGl.EnableDepthMask();
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        RlGl.PopMatrix();
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        RlGl.LoadIdentity();
+        RlGl.MultMatrixf(Matrix4x4.Transpose(view));
+    }
+
+    /// <summary>A band across the whole view between two heights of its clip space, coloured from top to bottom.</summary>
+    static void SkyBand(float top, float bottom, RColor topColor, RColor bottomColor)
+    {
+        RlGl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
+        RlGl.Vertex3f(-1f, top, SkyDepth);
+        RlGl.Color4ub(bottomColor.R, bottomColor.G, bottomColor.B, 255);
+        RlGl.Vertex3f(-1f, bottom, SkyDepth);
+        RlGl.Vertex3f(1f, bottom, SkyDepth);
+        RlGl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
+        RlGl.Vertex3f(1f, top, SkyDepth);
     }
 
     /// <summary>Radius in pixels of a box's bounding sphere as the camera sees it (the nearest point of the sphere counts).</summary>
