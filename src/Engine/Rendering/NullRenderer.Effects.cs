@@ -21,8 +21,9 @@ public sealed partial class NullRenderer : IFrameEffectRenderer
         foreach (var cam in rw.CamerasInOrder())
         {
             if (!ImageEffect.CollectShowing(cam, _effects)) continue;
-            int w = cam.Target?.Width ?? Math.Max(1, (int)(Width * cam.Viewport.Width * rw.ResolutionScale));
-            int h = cam.Target?.Height ?? Math.Max(1, (int)(Height * cam.Viewport.Height * rw.ResolutionScale));
+            float scale = RenderQuality.Current.ViewScale(rw.ResolutionScale);
+            int w = cam.Target?.Width ?? Math.Max(1, (int)(Width * cam.Viewport.Width * scale));
+            int h = cam.Target?.Height ?? Math.Max(1, (int)(Height * cam.Viewport.Height * scale));
             var image = GetTemporary(w, h);
             foreach (var e in _effects)
             {

@@ -37,7 +37,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameEffectRenderer
     bool DrawCameraThroughImage(World world, RenderWorld rw, Camera cam, bool first)
     {
         bool effects = ImageEffect.CollectShowing(cam, _effects);
-        bool scaled = rw.ResolutionScale < 0.999f && cam.Target == null && RenderQuality.Current.ImageEffects;
+        float scale = RenderQuality.Current.ViewScale(rw.ResolutionScale);
+        bool scaled = scale < 0.999f && cam.Target == null;
         if (!effects && !scaled && cam.Target == null) return false;
 
         int sw = Width, sh = Height;
@@ -47,7 +48,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameEffectRenderer
         int yTop = sh - yBottom - h;
         int iw, ih;
         if (cam.Target != null) { iw = cam.Target.Width; ih = cam.Target.Height; }
-        else { iw = Math.Max(1, (int)(w * rw.ResolutionScale)); ih = Math.Max(1, (int)(h * rw.ResolutionScale)); }
+        else { iw = Math.Max(1, (int)(w * scale)); ih = Math.Max(1, (int)(h * scale)); }
 
         var frame = GetTemporary(iw, ih);
         var rt = Gpu(frame);

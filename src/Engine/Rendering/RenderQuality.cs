@@ -15,12 +15,21 @@ public sealed class RenderQuality
     public int Multisample { get; init; }
     /// <summary>Scales how many segments a round primitive gets for its size on screen.</summary>
     public float Detail { get; init; } = 1f;
+    /// <summary>
+    /// The 3D view renders at the fraction of the window the game asks for (<see cref="RenderSettings.ResolutionScale"/>)
+    /// and is stretched over it; off, it renders at the window's own size.
+    /// </summary>
+    public bool ScalesResolution { get; init; }
+
+    /// <summary>What the 3D view renders at at this level when the game asks for <paramref name="asked"/> of the window.</summary>
+    public float ViewScale(float asked) => ScalesResolution ? asked : 1f;
 
     /// <summary>The levels, best first, in the order of <see cref="App.QualityNames"/>.</summary>
     public static readonly RenderQuality[] Levels =
     {
         new() { Name = "High", ShadowMapSize = 1024, ImageEffects = true, Multisample = 4, Detail = 1f },
-        new() { Name = "Medium", ShadowMapSize = 512, ImageEffects = true, Multisample = 1, Detail = 0.75f },
+        new() { Name = "Medium", ShadowMapSize = 512, ImageEffects = true, Multisample = 1, Detail = 0.75f, ScalesResolution = true },
+        // Low draws straight to the back buffer: a smaller view would need an image to stretch it from.
         new() { Name = "Low", ShadowMapSize = 0, ImageEffects = false, Multisample = 1, Detail = 0.5f },
     };
 
