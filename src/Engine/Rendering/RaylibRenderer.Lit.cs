@@ -11,7 +11,7 @@ namespace Bravo.Engine;
 public sealed unsafe partial class RaylibRenderer
 {
     [Flags]
-    enum LitFeature { None = 0, Shadows = 1, Lights = 2, Tiling = 4, Water = 8, Unlit = 16 }
+    enum LitFeature { None = 0, Shadows = 1, Lights = 2, Tiling = 4, Water = 8, Unlit = 16, Textured = 32 }
 
     sealed class LitVariant
     {
@@ -20,7 +20,7 @@ public sealed unsafe partial class RaylibRenderer
         public int Pass = -1;
     }
 
-    readonly LitVariant?[] _variants = new LitVariant?[32];
+    readonly LitVariant?[] _variants = new LitVariant?[64];
     LitVariant _current = null!;
     int _pass;
 
@@ -91,8 +91,8 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>What a draw of this material over these bounds needs from the lit shader.</summary>
     LitFeature FeaturesFor(Material material, in Bounds bounds)
     {
-        if (material.Unlit) return LitFeature.Unlit | (material.GetFloat(Material.WorldTilingProperty) > 0f ? LitFeature.Tiling : 0);
-        var f = LitFeature.None;
+        var f = material.MainTexture != null ? LitFeature.Textured : LitFeature.None;
+        if (material.Unlit) return f | LitFeature.Unlit | (material.GetFloat(Material.WorldTilingProperty) > 0f ? LitFeature.Tiling : 0);
         if (_shadowRead != null) f |= LitFeature.Shadows;
         if (material.GetFloat(Material.WorldTilingProperty) > 0f) f |= LitFeature.Tiling;
         if (material.GetFloat(Material.WaterProperty) > 0.5f) f |= LitFeature.Water;

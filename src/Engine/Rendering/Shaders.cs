@@ -5,7 +5,7 @@ internal static class Shaders
 {
     public const int MaxLights = 8;
 
-    /// <summary>The lit pixel shader with only the named features compiled in (SHADOWS, LIGHTS, TILING, WATER, UNLIT).</summary>
+    /// <summary>The lit pixel shader with only the named features compiled in (SHADOWS, LIGHTS, TILING, WATER, UNLIT, TEXTURED).</summary>
     public static string LitFragmentWith(IEnumerable<string> features) => With(LitFragment, features);
 
     /// <summary>The lit vertex shader for the same features.</summary>
@@ -19,10 +19,13 @@ internal static class Shaders
     }
 
     // Each feature is compiled in only where a draw needs it: branches on uniforms still cost a software
-    // rasteriser most of their work, so a surface without point lights near it gets a shader without them.
-    // The sun, the sky light and the highlight are worked out per vertex: a software rasteriser pays for every
-    // instruction of the pixel shader a million times a frame, and on flat faces lit by a far sun the result is
-    // the same. The pixel shader keeps what varies across a face: texture, shadow, point lights, fog and water.
+    // rasteriser most of their work, so a surface without point lights near it gets a shader without them, and
+    // one without a texture samples none.
+    // Whatever is linear across a face is worked out per vertex: a software rasteriser pays for every
+    // instruction of the pixel shader a million times a frame. The sun, the sky light and the highlight (a far
+    // sun on flat faces gives the same result), the world-space texture coordinates (the face's axis is picked
+    // from the vertex normal, which is the face's on the flat faces that tile) and the shadow map position with
+    // its slope bias all interpolate; the pixel shader keeps texture, shadow lookup, point lights, fog and water.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -39,13 +42,19 @@ internal static class Shaders
         uniform vec3 groundColor;
         uniform vec3 viewPosition;
         uniform float smoothness;
+        uniform float worldTiling;
         #ifdef SHADOWS
         uniform mat4 lightMatrix;
+        uniform vec4 shadowParams;
         out vec3 fragShadow;
         #endif
-        out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
+        #ifdef LIGHTS
         out vec3 fragNormal;
+        #endif
+        out vec3 fragPosition;
         out vec4 fragColor;
         out vec3 fragAmbient;
         out vec3 fragSun;
@@ -53,9 +62,19 @@ internal static class Shaders
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef LIGHTS
             fragNormal = n;
+        #endif
+        #ifdef TEXTURED
+        #ifdef TILING
+            // Textures laid in world space along the face's main axis: stretched boxes keep an even grain.
+            vec3 a = abs(n);
+            fragTexCoord = ((a.y >= a.x && a.y >= a.z) ? fragPosition.xz : (a.x >= a.z ? fragPosition.zy : fragPosition.xy)) * worldTiling;
+        #else
+            fragTexCoord = vertexTexCoord;
+        #endif
+        #endif
             fragColor = vertexColor;
             vec3 l = normalize(-sunDirection);
             float ndl = max(dot(n, l), 0.0);
@@ -67,8 +86,10 @@ internal static class Shaders
             float specular = smoothness > 0.01 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.6 : 0.0;
             fragHighlight = sunColor * specular * step(0.0001, ndl);
         #ifdef SHADOWS
-            // The sun's view is orthographic, so its map coordinates interpolate exactly across a face.
+            // The sun's view is orthographic, so its map coordinates interpolate exactly across a face; faces
+            // turned from the sun need more bias.
             fragShadow = (lightMatrix * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
+            fragShadow.z -= shadowParams.z * (3.0 - 2.0 * ndl);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -77,14 +98,19 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragAmbient;
         in vec3 fragSun;
         in vec3 fragHighlight;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
+        #ifdef LIGHTS
+        in vec3 fragNormal;
+        #endif
         #ifdef SHADOWS
+        in vec3 fragShadow;
         uniform sampler2DShadow shadowMap;
         #endif
         uniform vec4 colDiffuse;
@@ -95,12 +121,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 emission;
-        uniform float worldTiling;
         uniform float time;
-        uniform vec4 shadowParams;
-        #ifdef SHADOWS
-        in vec3 fragShadow;
-        #endif
         uniform int lightCount;
         uniform vec4 lightPosition[8];
         uniform vec4 lightColor[8];
@@ -109,29 +130,24 @@ internal static class Shaders
 
         #ifdef SHADOWS
         // 1 where the sun reaches the point, 0 in shadow: the map compares and blends four texels in one lookup.
-        float sunVisibility(float ndl)
+        // Off the map the rim fade is 0, so no test of the edges is needed.
+        float sunVisibility()
         {
             vec3 p = fragShadow;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = texture(shadowMap, vec3(p.xy, p.z - shadowParams.z * (3.0 - 2.0 * ndl)));
+            float lit = texture(shadowMap, p);
             // Fade out toward the map's rim so the shadowed area has no hard border.
             vec2 rim = min(p.xy, 1.0 - p.xy);
-            return mix(1.0, lit, smoothstep(0.0, 0.06, min(rim.x, rim.y)));
+            return p.z >= 1.0 ? 1.0 : mix(1.0, lit, smoothstep(0.0, 0.06, min(rim.x, rim.y)));
         }
         #endif
 
         void main()
         {
-            vec2 uv = fragTexCoord;
-        #ifdef TILING
-            {
-                // Textures laid in world space along the face's main axis: stretched boxes keep an even grain.
-                vec3 a = abs(fragNormal);
-                uv = (a.y >= a.x && a.y >= a.z) ? fragPosition.xz : (a.x >= a.z ? fragPosition.zy : fragPosition.xy);
-                uv *= worldTiling;
-            }
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
         #endif
-            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             float alpha = base.a;
             vec3 color;
         #ifdef UNLIT
@@ -144,7 +160,7 @@ internal static class Shaders
         #ifdef SHADOWS
                 if (dot(sun, sun) > 0.0)
                 {
-                    float seen = sunVisibility(clamp(dot(fragNormal, normalize(-sunDirection)), 0.0, 1.0));
+                    float seen = sunVisibility();
                     sun *= seen;
                     highlight *= seen;
                 }
@@ -190,8 +206,9 @@ internal static class Shaders
         #endif
             }
             color += emission;
-            float fd = fogDensity * length(viewPosition - fragPosition);
-            color = mix(color, fogColor, 1.0 - exp2(-1.4427 * fd * fd));
+            // Exponential-squared fog: the squared distance needs no square root.
+            vec3 toEye = viewPosition - fragPosition;
+            color = mix(color, fogColor, 1.0 - exp2(-1.4427 * fogDensity * fogDensity * dot(toEye, toEye)));
             finalColor = vec4(color, alpha);
         }
         """;
