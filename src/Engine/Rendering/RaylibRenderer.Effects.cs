@@ -38,6 +38,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameEffectRenderer
     {
         bool effects = ImageEffect.CollectShowing(cam, _effects);
         float scale = RenderQuality.Current.ViewScale(rw.ResolutionScale);
+        if (scale < 0.999f && Software)
+        {
+            // Stretching a smaller view makes the frame wait for the whole 3D view to be finished before the
+            // HUD can go over it, which costs a software rasteriser more than the pixels it saves.
+            Log.Once("render.scale.software", $"The 3D view renders at the window's size on the software renderer \"{GlNative.Renderer()}\": a smaller view would cost more to stretch than it saves");
+            scale = 1f;
+        }
         bool scaled = scale < 0.999f && cam.Target == null;
         if (!effects && !scaled && cam.Target == null) return false;
 

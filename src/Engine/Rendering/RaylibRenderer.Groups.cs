@@ -57,6 +57,7 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Builds and draws every batch gathered in this pass, then empties them.</summary>
     void FlushGroups(bool shadow)
     {
+        if (!shadow && _pending.Count > 1) _pending.Sort(_nearestGroup ??= NearestGroupFirst);
         foreach (var batch in _pending)
         {
             try { DrawBatch(batch, shadow); }
@@ -65,6 +66,11 @@ public sealed unsafe partial class RaylibRenderer
         _pending.Clear();
         if (!shadow) PruneGroups();
     }
+
+    Comparison<GroupBatch>? _nearestGroup;
+
+    int NearestGroupFirst(GroupBatch a, GroupBatch b)
+        => Vector3.DistanceSquared(a.Items[0].renderer.Transform.Position, _sortEye).CompareTo(Vector3.DistanceSquared(b.Items[0].renderer.Transform.Position, _sortEye));
 
     void DrawBatch(GroupBatch batch, bool shadow)
     {

@@ -48,12 +48,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     bool _msActive;
     bool? _software;
 
+    /// <summary>The driver draws on the CPU.</summary>
+    bool Software => _software ??= GlNative.IsSoftwareRenderer();
+
     int WantedSamples()
     {
         int samples = RenderQuality.Current.Multisample;
         if (samples <= 1) return 1;
-        _software ??= GlNative.IsSoftwareRenderer();
-        if (_software == true && !RenderQuality.MultisampleOnSoftware)
+        if (Software && !RenderQuality.MultisampleOnSoftware)
         {
             Log.Once("render.msaa.software", $"Multisampling is off on the software renderer \"{GlNative.Renderer()}\": it would cost more than the rest of the frame");
             return 1;
@@ -188,6 +190,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RlGl.SetCullFace(0);
 
         SetFrameUniforms(rw, cam);
+        _sortEye = cam.Transform.Position;
         int frame = world.Frames;
         _transparent.Clear();
         foreach (var r in rw.Renderers)
@@ -204,9 +207,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var mat = r.Material ?? Material.Default;
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail);
-            if (!AddToGroup(r, mesh, mat, shadow: false)) DrawMesh(mesh, mat, r.Transform.LocalToWorld, bounds);
+            if (!AddToGroup(r, mesh, mat, shadow: false)) _opaque.Add(new OpaqueDraw(mesh, mat, r.Transform.LocalToWorld, bounds, DrawOrder(bounds, _sortEye)));
         }
+        // Near first and the ground and other backdrops last, so the pixels they share with what stands on them
+        // fail the depth test before they are shaded; characters are the nearest things as a rule.
         FlushGroups(shadow: false);
+        _opaque.Sort(ByDrawOrder);
+        foreach (var d in _opaque) DrawMesh(d.Mesh, d.Material, d.LocalToWorld, d.Bounds);
+        _opaque.Clear();
         if (cam.Clear == CameraClear.Sky) DrawSky(rw, view);
         foreach (var d in rw.Drawers3D)
         {
@@ -215,13 +223,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         if (_transparent.Count > 0)
         {
-            var eye = cam.Transform.Position;
-            _transparent.Sort((a, b) =>
-            {
-                int s = a.SortOrder.CompareTo(b.SortOrder);
-                if (s != 0) return s;
-                return Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye));
-            });
+            _transparent.Sort(_backToFront ??= BackToFront);
             RlGl.DrawRenderBatchActive();
             RlGl.DisableDepthMask();
             foreach (var r in _transparent)
@@ -242,6 +244,31 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RlGl.DisableDepthTest();
         if (offscreen) RlGl.Viewport(0, 0, w, h);
         else RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    readonly record struct OpaqueDraw(Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, Bounds Bounds, float Order);
+
+    readonly List<OpaqueDraw> _opaque = new();
+    static readonly Comparison<OpaqueDraw> ByDrawOrder = static (a, b) => a.Order.CompareTo(b.Order);
+    Vector3 _sortEye;
+    Comparison<MeshRenderer>? _backToFront;
+
+    /// <summary>
+    /// Where an opaque draw goes in its pass: by distance from the eye, except that a box the eye is inside or
+    /// close to next to its size (the ground, a level-wide batch) goes after everything else, largest last.
+    /// </summary>
+    static float DrawOrder(in Bounds bounds, Vector3 eye)
+    {
+        float d = Vector3.Distance(bounds.Center, eye), radius = bounds.Extents.Length();
+        return radius >= d ? 1e6f + radius : d;
+    }
+
+    /// <summary>Transparent meshes by sort order, then farthest first so nearer ones blend over them.</summary>
+    int BackToFront(MeshRenderer a, MeshRenderer b)
+    {
+        int s = a.SortOrder.CompareTo(b.SortOrder);
+        if (s != 0) return s;
+        return Vector3.DistanceSquared(b.Transform.Position, _sortEye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _sortEye));
     }
 
     // Just short of the far plane: only pixels no mesh has covered still hold the cleared depth of 1.
