@@ -32,6 +32,22 @@ public sealed class Mesh : Asset
         return best;
     }
 
+    /// <summary>
+    /// The version to draw on an object placed by <paramref name="localToWorld"/> whose world box has a bounding
+    /// sphere <paramref name="pixels"/> in radius on screen. Round meshes are round about their own y axis, so
+    /// the circle their segments follow is the cross-section as the object's scale stretches it: a limb much
+    /// longer than it is thick needs the segments of its thickness, not of its length.
+    /// </summary>
+    public Mesh ForScreenRadius(float pixels, float detail, in Matrix4x4 localToWorld, in Bounds worldBounds)
+    {
+        if (Coarser.Length == 0 || Segments <= 0) return this;
+        float sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length();
+        float sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length();
+        float round = Math.Max(Bounds.Extents.X * sx, Bounds.Extents.Z * sz);
+        float whole = worldBounds.Extents.Length();
+        return ForScreenRadius(whole > 1e-6f ? pixels * Math.Min(1f, round / whole) : pixels, detail);
+    }
+
     /// <summary>Segments a circle of this pixel radius needs so no chord sags more than 0.5 / detail pixels.</summary>
     public static int SegmentsFor(float pixels, float detail)
     {

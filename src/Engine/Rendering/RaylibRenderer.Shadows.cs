@@ -143,10 +143,11 @@ public sealed unsafe partial class RaylibRenderer
             if (MathF.Abs(lc.X) - rad > reach || MathF.Abs(lc.Y) - rad > reach || MathF.Abs(lc.Z) - rad > depthHalf) continue;
             float pixels = rad / texel;
             if (pixels < 0.5f) continue;
-            var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * 0.5f);
+            var toWorld = r.Transform.LocalToWorld;
+            var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * 0.5f, toWorld, b);
             if (AddToGroup(r, mesh, mat, shadow: true)) continue;
             var gpu = Upload(mesh);
-            var m = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            var m = Matrix4x4.Transpose(toWorld);
             foreach (var part in gpu.Parts) { RL.DrawMesh(part, _depthMaterial, m); _draws++; _tris += part.TriangleCount; }
         }
         FlushGroups(shadow: true);

@@ -206,8 +206,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             r.LastVisibleFrame = frame;
             var mat = r.Material ?? Material.Default;
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
-            var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail);
-            if (!AddToGroup(r, mesh, mat, shadow: false)) _opaque.Add(new OpaqueDraw(mesh, mat, r.Transform.LocalToWorld, bounds, DrawOrder(bounds, _sortEye)));
+            var toWorld = r.Transform.LocalToWorld;
+            var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail, toWorld, bounds);
+            if (!AddToGroup(r, mesh, mat, shadow: false)) _opaque.Add(new OpaqueDraw(mesh, mat, toWorld, bounds, DrawOrder(bounds, _sortEye)));
         }
         // Near first and the ground and other backdrops last, so the pixels they share with what stands on them
         // fail the depth test before they are shaded; characters are the nearest things as a rule.
@@ -229,7 +230,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             foreach (var r in _transparent)
             {
                 var b = r.WorldBounds;
-                DrawMesh(r.Mesh!.ForScreenRadius(ScreenRadius(b, cam, h), RenderQuality.Current.Detail), r.Material!, r.Transform.LocalToWorld, b);
+                var toWorld = r.Transform.LocalToWorld;
+                DrawMesh(r.Mesh!.ForScreenRadius(ScreenRadius(b, cam, h), RenderQuality.Current.Detail, toWorld, b), r.Material!, toWorld, b);
             }
             RlGl.DrawRenderBatchActive();
             RlGl.EnableDepthMask();

@@ -21,6 +21,24 @@ public class MeshDetailTests
         Assert.Same(Mesh.Cube, Mesh.Cube.ForScreenRadius(pixels, detail));
     }
 
+    // A part's segments follow its cross-section about its own axis: a long thin limb, upright or laid down,
+    // needs the segments of its thickness, not of its length; a ball keeps those of its own radius.
+    [Theory]
+    [InlineData(0.1f, 1.6f, 0f)]
+    [InlineData(0.1f, 1.6f, 90f)]
+    [InlineData(1f, 1f, 0f)]
+    public void Round_parts_pick_their_segments_from_their_thickness(float thickness, float length, float tiltDegrees)
+    {
+        var toWorld = Matrix4x4.CreateScale(thickness, length / 2f, thickness) * Matrix4x4.CreateRotationZ(tiltDegrees * MathX.Deg2Rad);
+        var world = Mesh.Capsule.Bounds.Transformed(toWorld);
+        // Seen so that the whole box's bounding sphere is 100 px in radius.
+        float pixels = 100f, roundPixels = pixels * (thickness / 2f) / world.Extents.Length();
+        var drawn = Mesh.Capsule.ForScreenRadius(pixels, 1f, toWorld, world);
+        Assert.Equal(Mesh.Capsule.ForScreenRadius(roundPixels, 1f).Segments, drawn.Segments);
+        if (thickness < length) Assert.True(drawn.Segments < Mesh.Capsule.ForScreenRadius(pixels, 1f).Segments);
+        Assert.Same(Mesh.Cube, Mesh.Cube.ForScreenRadius(pixels, 1f, toWorld, world));
+    }
+
     // Culling uses the finest level's bounds, so no coarser level may reach outside them.
     [Fact]
     public void Every_level_of_a_round_primitive_stays_inside_the_finest_ones_bounds()
