@@ -16,6 +16,8 @@ public static class Hitscan
     public const float WallPass = 0.12f;
     /// <summary>Volumes of a surface's impact clip: a player's shot, a computer-driven shooter's.</summary>
     public const float ImpactVolume = 0.4f, LoudImpactVolume = 1f;
+    /// <summary>A soldier's bullet lands quietly: this volume, heard within this many metres.</summary>
+    public const float QuietImpactVolume = 0.1f, QuietImpactReach = 10f;
 
     /// <summary>
     /// One shot of <paramref name="gun"/> along the ray. Without <paramref name="impact"/> it only strikes what it
@@ -49,6 +51,40 @@ public static class Hitscan
         }
         if (profile.ThinWalls && ThinWallExit(hit.Point, ray.Direction, mask, out var onward)) Shoot(gun, onward, profile, impact: false);
         return ShotOutcome.Hit;
+    }
+
+    /// <summary>
+    /// A computer-driven gun's ray that does not go through a player-style <see cref="Weapon"/>: a soldier's
+    /// bullet. It strikes the body part it touches with <paramref name="record"/> as it stands (the shooter has
+    /// settled damage, direction and attacker; no part multiplier), then plays the surface's impact. The end of
+    /// the shot is the hit point, or nothing on a miss.
+    /// </summary>
+    public static ShotOutcome Shoot(Ray ray, float range, int mask, Hit record, ShotProfile profile, out Vector3 end)
+    {
+        end = default;
+        if (!Physics.Raycast(ray, out var hit, range, mask, QueryTriggers.Collide)) return ShotOutcome.Missed;
+        end = hit.Point;
+        hit.Collider.GetComponent<BodyPart>()?.DealDamage(record);
+        Impact(hit, SurfaceIndex(hit.Collider), profile.QuietImpact ? QuietImpactVolume : profile.LoudImpact ? LoudImpactVolume : ImpactVolume,
+            profile.QuietImpact ? QuietImpactReach : null);
+        return ShotOutcome.Hit;
+    }
+
+    /// <summary>
+    /// A surface's impact at a hit: its effect facing the normal and one of its clips at the point, or at
+    /// <paramref name="clipAt"/> (heard up to <paramref name="reach"/> metres when given, else as far as the
+    /// pooled source reaches).
+    /// </summary>
+    public static void Impact(in RaycastHit hit, int surface, float volume, float? reach = null, Vector3? clipAt = null)
+    {
+        EffectsManager.Instance?.PlayEffectNormal(surface, hit.Point, hit.Normal, hit.Collider?.Transform);
+        var sets = SoundResources.Instance?.impactEffect;
+        if (sets == null || (uint)surface >= (uint)sets.Length || sets[surface]?.clips is not { Length: > 0 } clips) return;
+        var clip = SoundResources.Clip(clips[Rng.Range(0, clips.Length)]);
+        var sound = SoundManager.Instance.OrNull();
+        var at = clipAt ?? hit.Point;
+        if (reach is { } r) sound?.PlayClipAt(clip, at, volume, r);
+        else sound?.PlayClipAt(clip, at, volume);
     }
 
     /// <summary>

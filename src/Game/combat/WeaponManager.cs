@@ -492,13 +492,7 @@ public class WeaponManager : Component
 
     public void PlayEffectsWithNormalAI(Vector3 pos, Vector3 normal, int matType, RaycastHit hit) => PlayImpact(pos, matType, hit, 1f);
 
-    static void PlayImpact(Vector3 pos, int matType, in RaycastHit hit, float volume)
-    {
-        EffectsManager.Instance?.PlayEffectNormal(matType, hit.Point, hit.Normal, hit.Collider?.Transform);
-        var sets = SoundResources.Instance?.impactEffect;
-        if (sets == null || (uint)matType >= (uint)sets.Length || sets[matType]?.clips is not { Length: > 0 } clips) return;
-        SoundManager.Instance.OrNull()?.PlayClipAt(SoundResources.Clip(clips[Rng.Range(0, clips.Length)]), pos, volume);
-    }
+    static void PlayImpact(Vector3 pos, int matType, in RaycastHit hit, float volume) => Hitscan.Impact(hit, matType, volume, clipAt: pos);
 
     // =====================================================================
     // The manager's own shot path and launch helpers (designer entries)
