@@ -29,10 +29,12 @@ public static class ContentCatalog
             GunKit.Register();
             HudKit.Register();
             CharacterKit.Register();
+            SoldierKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
+            SkirmishScene.Register();
         }
     }
 }

@@ -133,7 +133,7 @@ public static class GunKit
         return root;
     }
 
-    static void BuildModel(Transform model, string id, GunClass cls, ClassTraits traits, Color finish)
+    internal static void BuildModel(Transform model, string id, GunClass cls, ClassTraits traits, Color finish)
     {
         var metal = new Material(finish, id + " Finish") { Smoothness = 0.55f };
         var dark = new Material(new Color(0.09f, 0.09f, 0.1f), "Gun Dark") { Smoothness = 0.4f };
@@ -188,7 +188,7 @@ public static class GunKit
         => SceneKit.Part(parent, mesh, pos, scale, mat, shadows: false);
 
     /// <summary>A short bright burst of flame and sparks out of the barrel.</summary>
-    static ParticleEmitter MuzzleFlash(Transform muzzle, GunClass cls)
+    internal static ParticleEmitter MuzzleFlash(Transform muzzle, GunClass cls)
     {
         var e = new SceneObject("Muzzle Flash", muzzle).AddComponent<ParticleEmitter>();
         e.PlayOnEnable = false;
@@ -214,7 +214,7 @@ public static class GunKit
     }
 
     /// <summary>One fast streak per shot, turned along the view by the gun.</summary>
-    static ParticleEmitter Tracer(Transform flash)
+    internal static ParticleEmitter Tracer(Transform flash)
     {
         var e = new SceneObject("Tracer", flash).AddComponent<ParticleEmitter>();
         e.PlayOnEnable = false;

@@ -100,9 +100,13 @@ public class AICharacter : AIActor
         if (targetCharacter.Alive() && targetCharacter!.charStates == States.OnLocomotion) fire = 0f;
     }
 
-    /// <summary>An enemy of team 1 that dies adds to the player's running kill streak.</summary>
+    /// <summary>
+    /// An enemy of team 1 that dies adds to the player's running kill streak; a death nobody caused (no attacker
+    /// on the last hit) credits no one.
+    /// </summary>
     public void OnDeath()
     {
-        if (actorID == 1) PlayerRuntimeData.Instance.OrNull()?.AddKillStreak();
+        if (actorID != 1 || health?.lastHit?.attacker == null) return;
+        PlayerRuntimeData.Instance.OrNull()?.AddKillStreak();
     }
 }

@@ -112,7 +112,7 @@ public class AIShooting : IUpdate, IAnimatorIK
         var dir = aim - origin;
         if (dir.LengthSquared() < 1e-10f) dir = muzzle.Forward;
         var record = new Hit { attacker = brain.actor, damageAmount = weaponDamage, hitDirection = muzzle.Forward };
-        var outcome = Hitscan.Shoot(new Ray(origin, Vector3.Normalize(dir)), gun.fireRange, shootLayer, record, ShotProfile.Soldier, out var end);
+        var outcome = Hitscan.Shoot(new Ray(origin, Vector3.Normalize(dir)), gun.fireRange, shootLayer, record, ShotProfile.Soldier, out var end, brain.health);
         gun.hitPoint = outcome == ShotOutcome.Missed ? gun.Transform.Position + gun.Transform.Forward * MissLength : end;
     }
 

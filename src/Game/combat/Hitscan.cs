@@ -57,17 +57,34 @@ public static class Hitscan
     /// A computer-driven gun's ray that does not go through a player-style <see cref="Weapon"/>: a soldier's
     /// bullet. It strikes the body part it touches with <paramref name="record"/> as it stands (the shooter has
     /// settled damage, direction and attacker; no part multiplier), then plays the surface's impact. The end of
-    /// the shot is the hit point, or nothing on a miss.
+    /// the shot is the hit point, or nothing on a miss. The shooter's own hit boxes are passed through.
     /// </summary>
-    public static ShotOutcome Shoot(Ray ray, float range, int mask, Hit record, ShotProfile profile, out Vector3 end)
+    public static ShotOutcome Shoot(Ray ray, float range, int mask, Hit record, ShotProfile profile, out Vector3 end, ObjectHealth? shooter = null)
     {
         end = default;
-        if (!Physics.Raycast(ray, out var hit, range, mask, QueryTriggers.Collide)) return ShotOutcome.Missed;
+        if (!FirstHitPast(ray, range, mask, shooter, out var hit)) return ShotOutcome.Missed;
         end = hit.Point;
         hit.Collider.GetComponent<BodyPart>()?.DealDamage(record);
         Impact(hit, SurfaceIndex(hit.Collider), profile.QuietImpact ? QuietImpactVolume : profile.LoudImpact ? LoudImpactVolume : ImpactVolume,
             profile.QuietImpact ? QuietImpactReach : null);
         return ShotOutcome.Hit;
+    }
+
+    /// <summary>The nearest hit along the ray that is not one of the shooter's own hit boxes (its arms can be in the line of fire).</summary>
+    static bool FirstHitPast(Ray ray, float range, int mask, ObjectHealth? shooter, out RaycastHit first)
+    {
+        var origin = ray.Origin;
+        for (int tries = 0; tries < 8; tries++)
+        {
+            if (!Physics.Raycast(origin, ray.Direction, out first, range, mask, QueryTriggers.Collide)) return false;
+            if (shooter == null || first.Collider.GetComponent<BodyPart>() is not { } part || !ReferenceEquals(part.characterHealth, shooter)) return true;
+            const float Past = 0.01f;
+            range -= first.Distance + Past;
+            if (range <= 0f) return false;
+            origin = first.Point + ray.Direction * Past;
+        }
+        first = default;
+        return false;
     }
 
     /// <summary>
