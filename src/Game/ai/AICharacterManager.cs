@@ -497,7 +497,11 @@ public class AICharacterManager : IUpdate, IPointArea, IAlertable
         if (currentPoint != null && currentPoint.coverIndex >= 3 && onTarget) return;
         var flat = (targetActor.Position - Transform.Position).Flat();
         if (flat.LengthSquared() < 1e-6f) return;
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathX.LookRotation(flat), MathX.Clamp01(stats.rotateSpeed * delta));
+        var want = MathX.LookRotation(flat);
+        var now = Transform.Rotation;
+        // Already facing it: a turn of nothing would still move the whole body's hierarchy.
+        if (Math.Abs(Quaternion.Dot(now, want)) > 0.999999f) return;
+        Transform.Rotation = Quaternion.Slerp(now, want, MathX.Clamp01(stats.rotateSpeed * delta));
     }
 
     /// <summary>A side-cover soldier whose target closes in on the point runs for another.</summary>
