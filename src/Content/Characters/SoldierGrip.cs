@@ -2,14 +2,14 @@ namespace Bravo.Content;
 
 /// <summary>
 /// How a soldier holds its AI gun: the right hand carries it in front of the shoulder, pointed low ahead, and
-/// raises it toward the target as the brain's aiming weight grows; the left hand stays on the gun's grip
-/// except while it reloads or the soldier's gun driver lets go of it. Runs after the gun driver's own IK, so
-/// it only fills in what that leaves free.
+/// raises it toward the target as the brain's aiming weight grows; the left hand stays on the gun's grip, where
+/// the grip will be once the right hand is placed. Both let go for a reload. It runs after the gun driver's own
+/// inverse kinematics and has the last word on the hands, since both hands hold the gun here.
 /// </summary>
 public sealed class SoldierGrip : Component, IAnimatorIK
 {
     /// <summary>Where the right hand sits under the aim pivot (the right shoulder's second child).</summary>
-    public Vector3 handOffset = new(0.02f, 0.04f, 0.3f);
+    public Vector3 handOffset = new(-0.1f, -0.02f, 0.28f);
     /// <summary>How far ahead and how low an unaimed gun points.</summary>
     public float lowReadyAhead = 4f, lowReadyDrop = 1.4f;
     /// <summary>The aim point's height above the target's feet.</summary>
@@ -18,7 +18,7 @@ public sealed class SoldierGrip : Component, IAnimatorIK
     AICharacterManager? _brain;
     AIShooting? _shooting;
     Animator? _anim;
-    Transform? _pivot, _hand;
+    Transform? _pivot, _hand, _leftGoal;
     float _reach = 1f;
 
     protected override void OnStart()
@@ -27,11 +27,20 @@ public sealed class SoldierGrip : Component, IAnimatorIK
         _shooting = GetComponent<AIShooting>();
         _anim = GetComponent<Animator>();
         var shoulder = _anim?.GetBoneTransform(HumanBone.RightShoulder);
-        if (shoulder == null || shoulder.ChildCount < 2) return;
+        var rightHand = _anim?.GetBoneTransform(HumanBone.RightHand);
+        if (shoulder == null || shoulder.ChildCount < 2 || rightHand == null) return;
         _pivot = shoulder.GetChild(1);
         var hand = new SceneObject("Right Hand Target", _pivot);
         hand.Transform.LocalPosition = handOffset;
         _hand = hand.Transform;
+        // The left hand's goal rides the right hand's: where the gun's grip will be once the right hand is placed.
+        if (_shooting?.weapon?.lh_IK is { } grip)
+        {
+            var left = new SceneObject("Left Hand Target", _hand);
+            left.Transform.LocalPosition = rightHand.InverseTransformPoint(grip.Position);
+            left.Transform.LocalRotation = Quaternion.Inverse(rightHand.Rotation) * grip.Rotation;
+            _leftGoal = left.Transform;
+        }
     }
 
     public void OnAnimatorIK(int layer)
@@ -46,17 +55,16 @@ public sealed class SoldierGrip : Component, IAnimatorIK
         bool reloading = gun != null && gun.interacting;
         // A reload takes the hands off the gun for its clip; they come back as it ends.
         _reach = MathX.MoveTowards(_reach, reloading ? 0f : 1f, 4f * Clock.Delta);
-        _anim.SetIKPosition(IKGoal.RightHand, _hand.Position);
-        _anim.SetIKRotation(IKGoal.RightHand, _hand.Rotation);
-        _anim.SetIKPositionWeight(IKGoal.RightHand, _reach);
-        _anim.SetIKRotationWeight(IKGoal.RightHand, _reach);
-        if (gun?.lh_IK is { } grip && _anim.GetIKPositionWeight(IKGoal.LeftHand) < _reach)
-        {
-            _anim.SetIKPosition(IKGoal.LeftHand, grip.Position);
-            _anim.SetIKRotation(IKGoal.LeftHand, grip.Rotation);
-            _anim.SetIKPositionWeight(IKGoal.LeftHand, _reach);
-            _anim.SetIKRotationWeight(IKGoal.LeftHand, _reach);
-        }
+        Goal(IKGoal.RightHand, _hand, _reach);
+        if (_leftGoal != null) Goal(IKGoal.LeftHand, _leftGoal, _reach);
+    }
+
+    void Goal(IKGoal goal, Transform at, float weight)
+    {
+        _anim!.SetIKPosition(goal, at.Position);
+        _anim.SetIKRotation(goal, at.Rotation);
+        _anim.SetIKPositionWeight(goal, weight);
+        _anim.SetIKRotationWeight(goal, weight);
     }
 }
 
