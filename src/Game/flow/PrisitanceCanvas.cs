@@ -19,6 +19,8 @@ public class PrisitanceCanvas : Component
     public List<TweenAnimation> message = new();
     /// <summary>The ad-loading overlay.</summary>
     public SceneObject? adLoading;
+    /// <summary>The rate-us panel, opened by the main menu.</summary>
+    public BasePanel? rateUs;
     /// <summary>The canvas itself, parent of the popups it creates.</summary>
     public Canvas? persistenceCanvas;
     /// <summary>Index of the next toast slot.</summary>
