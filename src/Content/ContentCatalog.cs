@@ -27,9 +27,12 @@ public static class ContentCatalog
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();
+            HudKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            StarObjectives.Register();
+            StoryTestScene.Register();
         }
     }
 }

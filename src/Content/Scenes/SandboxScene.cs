@@ -6,8 +6,8 @@ namespace Bravo.Content;
 /// <summary>
 /// A plain level to build combat on: lit ground with cover boxes and a wading pool, what every campaign level
 /// has (one quest with its spawn point, the player with its camera rig, the level controller, time and sound
-/// controllers, statistics, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
-/// that answer shots differently and a crosshair.
+/// controllers, statistics, the HUD, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
+/// that answer shots differently.
 /// Opened on its own (without the persistent root scene) it brings the root services and runs as a campaign
 /// level.
 /// </summary>
@@ -70,9 +70,6 @@ public static class SandboxScene
         CharacterKit.Dummy("Dummy4", new Vector3(-2.5f, 0f, 13.5f), 180f, ragdoll: true);
         CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false);
         for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
-
-        RangeKit.Crosshair();
-        new SceneObject("Weapon Slots").AddComponent<WeaponInventory>();
 
         LevelKit.Campaign(SpawnPosition);
     }

@@ -37,6 +37,9 @@ public partial class CharacterController
     /// <summary>The ladder's physics step.</summary>
     public void TickLadder() => Pending.Note("CharacterController.TickLadder");
 
+    /// <summary>Gets behind the wheel of a car.</summary>
+    public void StartDriving(VehicleAI vehicle) => Pending.Note("CharacterController.StartDriving");
+
     /// <summary>Gets out of the car being driven.</summary>
     public void StopDrivig() => Pending.Note("CharacterController.StopDrivig");
 

@@ -122,7 +122,7 @@ public class InputHandler : Component
             runInput = Input.GetButton(names.runInput);
             jumpInput = Input.GetButtonDown(names.jumpInput);
             reloadInput = Input.GetKeyDown(Key.R);
-            slowMoInput = Input.GetKeyDown(Key.S);
+            slowMoInput = Input.GetKeyDown(Key.T);
             grenadeInput = Input.GetKeyDown(Key.G);
             pickInput = Input.GetKeyDown(Key.E);
             takeCoverInput = Input.GetKeyDown(Key.C);
