@@ -31,6 +31,7 @@ public static class ContentCatalog
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            MainMenuScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
         }
