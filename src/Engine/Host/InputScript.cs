@@ -89,7 +89,7 @@ public sealed class InputScript
         if (e.What == Kind.Tap) at = new Vector2(e.Value, World.Current.Renderer.Height - e.Value2);
         else if (!UI.UIInput.TryFindTapPoint(e.Name, out at))
         {
-            Log.Warn($"Input script line {e.Line}: no UI object is named \"{e.Name}\"; the click is skipped");
+            Log.Warn($"Input script line {e.Line}: no UI object named \"{e.Name}\" is on screen; the click is skipped");
             return;
         }
         UI.UIInput.TouchDown(TouchId, at);
