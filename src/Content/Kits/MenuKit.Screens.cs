@@ -39,7 +39,8 @@ public static partial class MenuKit
         panel.invertToggle = Switch(controls, "InvertLook", "Invert look", 0);
         panel.autoAimToggle = Switch(controls, "AutoAim", "Auto aim", 1);
         panel.autoShootToggle = Switch(controls, "AutoShoot", "Auto shoot", 2);
-        panel.autoShootToggle.OnValueChanged.Add(panel.ToggleAutoShoot);
+        // Save writes the auto-shoot switch with the rest; the panel's own instant toggle would refresh every
+        // control from the saved settings and drop the player's other unsaved changes.
         Label(controls, "Keys", "Mouse looks, WASD moves, left click fires. Tab or the arrows and Enter work the menus; Esc opens the quit dialog.",
             17f, UITheme.Muted, Align.TopLeft, new Vector2(0f, 0f), new Vector2(24f + 270f, 70f), new Vector2(540f, 60f)).Wrap = WrapMode.Wrap;
 
