@@ -150,5 +150,8 @@ public static partial class MenuKit
         menu.OnInsufficientCash.Add(() => Toast("Not enough cash"));
         menu.OnInsufficientGold.Add(() => Toast("Not enough gold"));
         menu.OnComingFirstTime.Add(() => Toast("Welcome, operator"));
+        if (ctx.Stage is { } stage)
+            foreach (var panel in ctx.Panels)
+                if (panel.Transform.Parent == ctx.PanelLayer && panel.GetComponent<CanvasGroup>() is { } group) stage.covers.Add(group);
     }
 }

@@ -55,6 +55,7 @@ public static partial class MenuKit
         stage.animalAnchor = ctx.Root.Find(AnimalAnchorName)?.Object.GetComponent<UIRect>();
         stage.character = soldier.Transform;
         stage.animal = dog.Transform;
+        ctx.Stage = stage;
         return stage;
     }
 }

@@ -13,6 +13,8 @@ public sealed class MenuContext
     public required Transform PanelLayer { get; init; }
     public required Transform HeaderLayer { get; init; }
     public required Transform DialogLayer { get; init; }
+    /// <summary>The 3D yard behind the menu, when one was built.</summary>
+    public MenuStage? Stage { get; set; }
     /// <summary>Every panel built, in building order.</summary>
     public List<BasePanel> Panels { get; } = new();
 }
