@@ -178,17 +178,9 @@ public static partial class MenuKit
         var ring = UIBuild.Image(hit.Transform, "SelectRing", Sprites.Get("Ring"), UITheme.Accent, new Vector2(D + 22f, D + 22f));
         ring.RaycastTarget = false;
         ring.Enabled = false;
-        var beat = ring.Object.AddComponent<TweenAnimation>();
-        beat.Id = LevelButton.RollTweenId;
-        beat.Kind = TweenAnimationKind.Scale;
-        beat.UseFrom = true;
-        beat.From = new Vector4(1f, 1f, 1f, 0f);
-        beat.To = new Vector4(1.18f, 1.18f, 1f, 0f);
-        beat.Duration = 0.6f;
+        var beat = ScaleTween(ring.Object, LevelButton.RollTweenId, 1f, 1.18f, 0.6f, Ease.InOutSine);
         beat.Loops = -1;
         beat.LoopType = LoopType.Yoyo;
-        beat.Ease = Ease.InOutSine;
-        beat.AutoPlay = false;
         node.rollAnimation.Add(beat);
         node.selectImage = ring;
 
@@ -222,16 +214,7 @@ public static partial class MenuKit
         // Above the node, clear of the selected node's doubled size and of the road.
         card.Rect.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 95f + size.Y * 0.5f), size);
         card.RaycastTarget = false;
-        var pop = card.Object.AddComponent<TweenAnimation>();
-        pop.Id = SelectedLevel.AnimationId;
-        pop.Kind = TweenAnimationKind.Scale;
-        pop.UseFrom = true;
-        pop.From = new Vector4(0.85f, 0.85f, 1f, 0f);
-        pop.To = new Vector4(1f, 1f, 1f, 0f);
-        pop.Duration = 0.25f;
-        pop.Ease = Ease.OutBack;
-        pop.AutoPlay = false;
-        info.selectedLvlAnim = pop;
+        info.selectedLvlAnim = ScaleTween(card.Object, SelectedLevel.AnimationId, 0.85f, 1f, 0.25f, Ease.OutBack);
         info.levelNumber = Label(card.Transform, "LevelNumber", "", 26f, UITheme.Text, Align.Left, new Vector2(0f, 1f), new Vector2(18f + 120f, -26f), new Vector2(240f, 34f), bold: true);
         var badge = UIBuild.Panel(card.Transform, "New", UITheme.Accent, new Vector2(68f, 26f));
         badge.Rect.At(new Vector2(1f, 1f), new Vector2(-16f - 34f, -26f), new Vector2(68f, 26f));

@@ -179,6 +179,21 @@ public static partial class MenuKit
         return panel;
     }
 
+    /// <summary>An authored scale tween from one uniform scale to another, played only when restarted by its id.</summary>
+    public static TweenAnimation ScaleTween(SceneObject target, string id, float from, float to, float duration, Ease ease)
+    {
+        var t = target.AddComponent<TweenAnimation>();
+        t.Id = id;
+        t.Kind = TweenAnimationKind.Scale;
+        t.UseFrom = true;
+        t.From = new Vector4(from, from, 1f, 0f);
+        t.To = new Vector4(to, to, 1f, 0f);
+        t.Duration = duration;
+        t.Ease = ease;
+        t.AutoPlay = false;
+        return t;
+    }
+
     /// <summary>Shows a short line in the overlay's toasts.</summary>
     public static void Toast(string text) => PrisitanceCanvas.Instance.OrNull()?.ShowMessage(text);
 }

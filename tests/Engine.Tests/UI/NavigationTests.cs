@@ -9,8 +9,7 @@ public class NavigationTests
     static (EngineHost Host, Canvas Canvas, Dictionary<string, Button> Buttons, List<string> Clicks) Grid()
     {
         var host = UITestKit.Host();
-        var canvas = UIBuild.Canvas("Menu");
-        canvas.Navigation = true;
+        var canvas = NavigableCanvas();
         var buttons = new Dictionary<string, Button>();
         var clicks = new List<string>();
         string[] names = { "A", "B", "C", "D", "E", "F" };
@@ -23,6 +22,13 @@ public class NavigationTests
         }
         host.Step();
         return (host, canvas, buttons, clicks);
+    }
+
+    static Canvas NavigableCanvas()
+    {
+        var canvas = UIBuild.Canvas("Menu");
+        canvas.Navigation = true;
+        return canvas;
     }
 
     static void Stroke(EngineHost host, Key key, bool shift = false)
@@ -94,8 +100,7 @@ public class NavigationTests
         var host = UITestKit.Host();
         using (host)
         {
-            var canvas = UIBuild.Canvas("Menu");
-            canvas.Navigation = true;
+            var canvas = NavigableCanvas();
             for (int i = 0; i < 8; i++)
                 UIBuild.Button(canvas.Transform, "R" + i, "", null, new Vector2(80, 40)).Rect.Place(Vector2.Zero, new Vector2(100 + i * 120, 300), new Vector2(80, 40));
             host.Step();
@@ -160,8 +165,7 @@ public class NavigationTests
         var host = UITestKit.Host();
         using (host)
         {
-            var canvas = UIBuild.Canvas("Menu");
-            canvas.Navigation = true;
+            var canvas = NavigableCanvas();
             var s = UIBuild.Slider(canvas.Transform, "S", 0f, 1f, 0.5f);
             s.Rect.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 36));
             host.Step();
