@@ -3,16 +3,18 @@ using System.Globalization;
 namespace Bravo.Engine;
 
 /// <summary>
-/// A scripted input timeline, one event a line: "TIME axis NAME VALUE", "TIME press NAME" or
-/// "TIME release NAME", TIME in seconds of frame time since start (frames of a suspended loop count too). NAME is a virtual button or axis,
-/// or "key:" and a key name for a keyboard key. "TIME click NAME" taps the UI object of that name (or path) at its
-/// centre, "TIME tap X Y" taps the window's pixel (from the top-left); a tap is a touch held for one frame.
+/// A scripted input timeline, one event a line: "TIME axis NAME VALUE", "TIME press NAME",
+/// "TIME release NAME", "TIME window STATE", "TIME click NAME" or "TIME tap X Y", TIME in seconds of frame time since start (frames of a suspended loop count too). NAME is a virtual button or axis,
+/// or "key:" and a key name for a keyboard key; for click, the UI object of that name (or path) tapped at its
+/// centre; tap touches the window's pixel X, Y from the top-left. A tap is a touch held for one frame.
 /// '#' starts a comment. A name that nothing knows (a typo, a
 /// key that does not exist) is reported once as a warning: the script goes on, an unknown key is skipped.
+/// STATE is "unfocus", "focus", "minimise" or "restore": the player leaving the window and coming back,
+/// held on top of what the window itself reports.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Axis, Press, Release, Click, Tap }
+    public enum Kind { Axis, Press, Release, Window, Click, Tap }
 
     /// <summary>The touch id scripted taps use, apart from the ones tests and touch controls use.</summary>
     public const int TouchId = 77;
@@ -29,10 +31,23 @@ public sealed class InputScript
     int _next;
     bool _touchHeld;
 
-    InputScript(List<Event> events) { _events = events; }
+    InputScript(List<Event> events)
+    {
+        _events = events;
+        HasWindowEvents = events.Any(static e => e.What == Kind.Window);
+    }
 
     public IReadOnlyList<Event> Events => _events;
     public bool Finished => _next >= _events.Count;
+
+    /// <summary>The script has window events, so it decides focus and minimising where no window does.</summary>
+    public bool HasWindowEvents { get; }
+    /// <summary>The script has taken focus from the window (until its next "focus").</summary>
+    public bool Unfocused { get; private set; }
+    /// <summary>The script has minimised the window (until its next "restore").</summary>
+    public bool Minimised { get; private set; }
+
+    static readonly string[] WindowStates = { "unfocus", "focus", "minimise", "restore" };
 
     public static InputScript Parse(string text)
     {
@@ -48,7 +63,7 @@ public sealed class InputScript
             int n = i + 1;
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
                 throw new FormatException($"line {n}: \"{parts[0]}\" is not a time in seconds");
-            if (parts.Length < 3) throw new FormatException($"line {n}: expected \"TIME axis NAME VALUE\", \"TIME press NAME\" or \"TIME release NAME\"");
+            if (parts.Length < 3) throw new FormatException($"line {n}: expected \"TIME axis NAME VALUE\", \"TIME press NAME\", \"TIME release NAME\" or \"TIME window STATE\"");
             // Names may hold spaces ("Mouse X"): everything between the verb and the value is the name.
             string verb = parts[1].ToLowerInvariant();
             switch (verb)
@@ -66,6 +81,12 @@ public sealed class InputScript
                         throw new FormatException($"line {n}: \"{verb}\" takes one key");
                     events.Add(new Event(t, verb == "press" ? Kind.Press : Kind.Release, name, 0f, n, isKey ? KeyNamed(name[KeyPrefix.Length..]) : Key.None));
                     break;
+                case "window":
+                    string state = parts[2].ToLowerInvariant();
+                    if (parts.Length != 3 || Array.IndexOf(WindowStates, state) < 0)
+                        throw new FormatException($"line {n}: a window event is one of {string.Join(", ", WindowStates)}");
+                    events.Add(new Event(t, Kind.Window, state, 0f, n));
+                    break;
                 case "click":
                     events.Add(new Event(t, Kind.Click, string.Join(' ', parts[2..]), 0f, n));
                     break;
@@ -76,7 +97,7 @@ public sealed class InputScript
                     events.Add(new Event(t, Kind.Tap, $"{x.ToString(CultureInfo.InvariantCulture)} {y.ToString(CultureInfo.InvariantCulture)}", x, n, Key.None, y));
                     break;
                 default:
-                    throw new FormatException($"line {n}: unknown event \"{parts[1]}\" (axis, press, release, click or tap)");
+                    throw new FormatException($"line {n}: unknown event \"{parts[1]}\" (axis, press, release, window, click or tap)");
             }
         }
         // Stable order by time keeps same-time events in file order.
@@ -121,6 +142,17 @@ public sealed class InputScript
             if (e.What is Kind.Click or Kind.Tap)
             {
                 Tap(e);
+                continue;
+            }
+            if (e.What == Kind.Window)
+            {
+                switch (e.Name)
+                {
+                    case "unfocus": Unfocused = true; break;
+                    case "focus": Unfocused = false; break;
+                    case "minimise": Minimised = true; break;
+                    case "restore": Minimised = false; break;
+                }
                 continue;
             }
             if (e.IsKey)

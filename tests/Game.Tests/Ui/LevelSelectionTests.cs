@@ -21,7 +21,8 @@ public class LevelSelectionTests
         return (world, levels);
     }
 
-    static string Requested(MenuWorld world) => CustomSceneManager.instance!.currentScene;
+    /// <summary>The scene the switcher is on its way to (empty when no switch runs).</summary>
+    static string Requested(MenuWorld world) => CustomSceneManager.instance!.Destination?.scene ?? "";
 
     [Theory]
     [InlineData(0, 5, false, 5, 0)]   // the timed store pays for levels: without it nothing starts

@@ -28,7 +28,8 @@ public class MainMenuTests
 {
     /// <summary>
     /// The back stack over plain panels, with an interstitial that is loaded and whose timed rule is on, so every
-    /// paced check that passes ends in one counted request two seconds later.
+    /// paced check that passes ends in one counted request after its two-second lead-in. Each operation gets its
+    /// own lead-in; the checks of one call share one (the overlay runs one lead-in at a time).
     /// </summary>
     [Theory]
     [InlineData("AB", "R", "-B +A", 1, "A")]
@@ -36,7 +37,7 @@ public class MainMenuTests
     [InlineData("AB", "RRR", "-B +A -A", 2, "")]         // an empty stack goes straight to the check
     [InlineData("AB", "+A", "", 0, "AB")]                // a panel already below the top is left alone
     [InlineData("AB", "+C", "+C -B", 0, "ABC")]
-    [InlineData("ABCD", "H", "-D +C -C +B -B +A -A", 3, "M")]
+    [InlineData("ABCD", "H", "-D +C -C +B -B +A -A", 1, "M")]
     public void The_back_stack_opens_closes_and_paces_its_interstitials(string stack, string ops, string journal, int adChecks, string after)
     {
         using var level = new TestLevel(GameSession.MainMenu);
@@ -59,8 +60,8 @@ public class MainMenuTests
             if (ops[i] == 'R') menu.RemoveQueue();
             else if (ops[i] == 'H') menu.Home();
             else menu.AddQueue(panels[ops[++i]]);
+            level.Host.RunFor(2.2f);
         }
-        level.Host.RunFor(2.2f);
 
         Assert.Equal(journal, string.Join(' ', log));
         Assert.Equal(adChecks, level.Data.interstitialSeen - seen);
