@@ -16,7 +16,10 @@ sealed class MenuIdle : BenchCase
     public override double? GoalMs => 1.0;
     public override int WarmupFrames => 600;
 
-    public override void Setup(EngineHost host)
+    public override void Setup(EngineHost host) => Boot(host);
+
+    /// <summary>The menu scene on its own, on the platform's stand-ins.</summary>
+    internal static void Boot(EngineHost host)
     {
         ContentCatalog.RegisterAll();
         PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
@@ -45,9 +48,7 @@ sealed class MenuPanelsOpening : BenchCase
 
     public override void Setup(EngineHost host)
     {
-        ContentCatalog.RegisterAll();
-        PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
-        host.Boot(MainMenuScene.Name);
+        MenuIdle.Boot(host);
         host.Step();
         _panels = MainMenu.Instance!.panels;
     }
