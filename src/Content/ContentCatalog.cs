@@ -33,6 +33,7 @@ public static class ContentCatalog
             ArmoryScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
+            MissionEndDemoScene.Register();
         }
     }
 }

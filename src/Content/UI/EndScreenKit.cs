@@ -119,9 +119,9 @@ public static class EndScreenKit
     /// </summary>
     public static LevelCompletePanel BuildLevelEnd(Transform root, PlayerCanvas hud)
     {
-        var end = UIBuild.Image(root, LevelEndName, null, new Color(0f, 0f, 0f, 0.6f));
+        var end = UIBuild.Image(root, LevelEndName, null, new Color(0f, 0f, 0f, 0.8f));
         FullScreen(end);
-        var dim = Tween(end.Object, "Show", TweenAnimationKind.Fade, new Vector4(0.6f, 0f, 0f, 0f), 0.5f, autoPlay: true);
+        var dim = Tween(end.Object, "Show", TweenAnimationKind.Fade, new Vector4(0.8f, 0f, 0f, 0f), 0.5f, autoPlay: true);
         dim.UseFrom = true;
         dim.From = Vector4.Zero;
         var panel = end.Object.AddComponent<LevelCompletePanel>();
@@ -194,20 +194,20 @@ public static class EndScreenKit
 
     static void BuildTotals(Transform card, LevelCompletePanel panel, PlayerCanvas hud)
     {
-        var column = UIBuild.Rect(card, "Totals", new Vector2(300f, 330f));
-        column.Place(TopRight, new Vector2(-40f, -122f), new Vector2(300f, 330f));
+        var column = UIBuild.Rect(card, "Totals", new Vector2(300f, 264f));
+        column.Place(TopRight, new Vector2(-40f, -124f), new Vector2(300f, 264f));
         var back = UIBuild.Image(column.Transform, "Back", Sprites.RoundedRect(), new Color(1f, 1f, 1f, 0.05f));
         back.RaycastTarget = false;
         back.Rect.Stretch();
         var label = UIBuild.Text(column.Transform, "Label", "TOTAL", 16f, UITheme.Muted, Align.Center, new Vector2(260f, 24f));
         label.Rect.Place(Top, new Vector2(0f, -14f), new Vector2(260f, 24f));
         label.CharacterSpacing = 4f;
-        panel.totalCoins = Total(column.Transform, "Cash", "Coin", UITheme.Accent, -52f);
-        panel.totalGems = Total(column.Transform, "Gold", "Gem", Gold, -122f);
+        panel.totalCoins = Total(column.Transform, "Cash", "Coin", UITheme.Accent, -40f);
+        panel.totalGems = Total(column.Transform, "Gold", "Gem", Gold, -96f);
 
         // The HUD's reward box holds the double-reward offer.
         var reward = UIBuild.Rect(column.Transform, "Reward", new Vector2(268f, 64f));
-        reward.Place(Bottom, new Vector2(0f, 18f), new Vector2(268f, 64f));
+        reward.Place(Bottom, new Vector2(0f, 14f), new Vector2(268f, 64f));
         var group = reward.Object.AddComponent<CanvasGroup>();
         group.SetShown(true);
         hud.rewardGroup = group;
@@ -332,7 +332,7 @@ public static class EndScreenKit
         sound.PlayOnEnable = true;
         sound.Volume = 0.8f;
         // Catches the pointer, so nothing under the popup is pressed while it is open.
-        var dim = UIBuild.Image(root.Transform, "Dim", null, new Color(0f, 0f, 0f, 0.78f));
+        var dim = UIBuild.Image(root.Transform, "Dim", null, new Color(0f, 0f, 0f, 0.62f));
         dim.Rect.Stretch();
         FadeIn(dim.Object, 0f);
 

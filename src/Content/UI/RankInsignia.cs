@@ -43,7 +43,7 @@ public static class RankInsignia
         var field = grade >= 17 ? new Color(0.45f, 0.07f, 0.08f) : grade >= 10 ? new Color(0.08f, 0.12f, 0.24f) : new Color(0.13f, 0.16f, 0.2f);
         var badge = grade >= 17 ? Badge.Burst : grade >= 10 ? Badge.Hexagon : Badge.Shield;
         Func<Vector2, float> emblem = Emblem(grade);
-        float pipY = badge == Badge.Shield ? -0.56f : -0.6f;
+        float pipY = badge == Badge.Shield ? -0.58f : -0.6f;
 
         var t = new Texture(Size, Size) { Name = PathOf(rank) };
         float half = Size * 0.5f, px = 1f / half;
@@ -69,8 +69,9 @@ public static class RankInsignia
     {
         0 => p => Box(p, new Vector2(0f, 0.12f), new Vector2(0.4f, 0.07f), 0.03f),
         1 or 2 or 3 => p => Chevrons(p, grade, 0.42f),
-        4 or 5 or 6 => p => Math.Min(Chevrons(p, 3, 0.5f), Rockers(p, grade - 3, -0.05f)),
-        7 or 8 or 9 => p => Math.Min(Math.Min(Chevrons(p, 3, 0.42f), Rockers(p, grade - 6, -0.12f)), Star(p, new Vector2(0f, 0.6f), 0.14f)),
+        4 or 5 or 6 => p => Sergeant(p, grade - 3),
+        // The senior grades: the same stripes, smaller, under a star.
+        7 or 8 or 9 => p => Math.Min(Scaled(p, new Vector2(0f, -0.05f), 0.75f, q => Sergeant(q, grade - 6)), Star(p, new Vector2(0f, 0.63f), 0.11f)),
         10 or 11 => p => Math.Max(Box(p, new Vector2(0f, 0.08f), new Vector2(0.15f, 0.48f), 0.04f),
             -Squares(p, grade == 10 ? 2 : 3)),
         12 => p => Box(p, new Vector2(0f, 0.08f), new Vector2(0.14f, 0.48f), 0.05f),
@@ -96,24 +97,31 @@ public static class RankInsignia
         float d = float.MaxValue;
         for (int i = 0; i < count; i++)
         {
-            float y = top - 0.2f * i;
-            d = Math.Min(d, Math.Min(Segment(p, new(-0.46f, y - 0.26f), new(0f, y), 0.065f), Segment(p, new(0f, y), new(0.46f, y - 0.26f), 0.065f)));
+            float y = top - 0.16f * i;
+            d = Math.Min(d, Math.Min(Segment(p, new(-0.46f, y - 0.22f), new(0f, y), 0.065f), Segment(p, new(0f, y), new(0.46f, y - 0.22f), 0.065f)));
         }
         return d;
     }
 
-    /// <summary>Arcs under the chevrons, the first at <paramref name="top"/>.</summary>
-    static float Rockers(Vector2 p, int count, float top)
+    /// <summary>Three chevrons over a number of rockers.</summary>
+    static float Sergeant(Vector2 p, int rockers) => Math.Min(Chevrons(p, 3, 0.6f), Rockers(p, rockers, -0.14f));
+
+    /// <summary>Flat arcs under the chevrons, the lowest point of the first at <paramref name="bottom"/>.</summary>
+    static float Rockers(Vector2 p, int count, float bottom)
     {
+        const float radius = 0.75f, halfWidth = 0.4f;
         float d = float.MaxValue;
         for (int i = 0; i < count; i++)
         {
-            var c = new Vector2(0f, top - 0.15f * i + 0.55f);
-            float arc = Math.Max(Math.Abs((p - c).Length() - 0.6f) - 0.05f, Math.Max(Math.Abs(p.X) - 0.46f, p.Y - c.Y + 0.3f));
+            var c = new Vector2(0f, bottom - 0.13f * i + radius);
+            float arc = Math.Max(Math.Abs((p - c).Length() - radius) - 0.05f, Math.Max(Math.Abs(p.X) - halfWidth, p.Y - c.Y + 0.55f));
             d = Math.Min(d, arc);
         }
         return d;
     }
+
+    /// <summary>A shape drawn at <paramref name="scale"/> about <paramref name="origin"/>.</summary>
+    static float Scaled(Vector2 p, Vector2 origin, float scale, Func<Vector2, float> shape) => shape((p - origin) / scale) * scale;
 
     /// <summary>The warrant officer's squares, cut out of the bar.</summary>
     static float Squares(Vector2 p, int count)

@@ -67,8 +67,9 @@ public class RevivePanel : BasePanel
     {
         Open();
         ShowButtons(true);
-        // The offer takes the pointer, so the cursor is freed from looking around.
+        // The offer takes the pointer (the cursor is freed from looking around) and the controls give way.
         Input.MouseLook = false;
+        PlayerCanvas.Instance.OrNull()?.EnableInputUI(false);
         StopCountdown();
         _countdown = StartRoutine(Countdown());
     }
@@ -92,6 +93,7 @@ public class RevivePanel : BasePanel
         // Counted for the star objectives that limit revives.
         if (PlayerRuntimeData.Instance.OrNull() is { } stats) stats.reviveCount++;
         Input.MouseLook = true;
+        PlayerCanvas.Instance.OrNull()?.EnableInputUI(true);
     }
 
     /// <summary>Closes the offer and fails the running level.</summary>
