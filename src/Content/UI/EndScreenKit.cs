@@ -257,20 +257,8 @@ public static class EndScreenKit
         xp.Rect.Place(Left, new Vector2(560f, 18f), new Vector2(240f, 28f));
         xp.Bold = true;
 
-        var barRect = UIBuild.Rect(area.Transform, "Bar", new Vector2(650f, 20f));
-        barRect.Place(Left, new Vector2(150f, -14f), new Vector2(650f, 20f));
-        var track = UIBuild.Image(barRect.Transform, "Background", Sprites.RoundedSmall(), new Color(0f, 0f, 0f, 0.55f));
-        track.RaycastTarget = false;
-        track.Rect.Stretch();
-        var fillArea = UIBuild.Rect(barRect.Transform, "Fill Area");
-        fillArea.Stretch(3f, 3f, 3f, 3f);
-        var fill = UIBuild.Image(fillArea.Transform, "Fill", Sprites.RoundedSmall(), Experience);
-        fill.RaycastTarget = false;
-        fill.Rect.SetLayout(Vector2.Zero, Vector2.One, Centre, Vector2.Zero);
-        var slider = barRect.Object.AddComponent<Slider>();
-        slider.FillRect = fill.Rect;
-        slider.Interactable = false;
-        slider.Transition = Transition.None;
+        var slider = DisplayBar(area.Transform, "Bar", new Vector2(650f, 20f), new Color(0f, 0f, 0f, 0.55f), Experience);
+        slider.Rect.Place(Left, new Vector2(150f, -14f), new Vector2(650f, 20f));
 
         var next = Picture(area.Transform, "Next Badge", Sprites.Circle(), Experience.WithAlpha(0.25f), Right, new Vector2(-40f, -6f), new Vector2(56f, 56f));
         Picture(next.Transform, "Ring", Sprites.Get("Ring"), Experience, Centre, Vector2.Zero, new Vector2(56f, 56f));

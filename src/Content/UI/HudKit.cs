@@ -95,20 +95,8 @@ public static class HudKit
         // Health, top left.
         var heart = Icon(root, "Health Icon", "Heart", new Color(0.95f, 0.3f, 0.3f), 34f);
         heart.Rect.Place(TopLeft, new Vector2(24f, -24f), new Vector2(34f, 34f));
-        var healthHolder = UIBuild.Rect(root, "PlayerHealthSlider", new Vector2(300f, 22f));
-        healthHolder.Place(TopLeft, new Vector2(68f, -30f), new Vector2(300f, 22f));
-        var track = UIBuild.Image(healthHolder.Transform, "Background", Sprites.RoundedSmall(), new Color(0.03f, 0.04f, 0.06f, 0.7f));
-        track.RaycastTarget = false;
-        track.Rect.Stretch();
-        var fillArea = UIBuild.Rect(healthHolder.Transform, "Fill Area");
-        fillArea.Stretch(3f, 3f, 3f, 3f);
-        var fill = UIBuild.Image(fillArea.Transform, "Fill", Sprites.RoundedSmall(), UITheme.Good);
-        fill.RaycastTarget = false;
-        fill.Rect.SetLayout(Vector2.Zero, Vector2.One, Center, Vector2.Zero);
-        var slider = healthHolder.Object.AddComponent<Slider>();
-        slider.FillRect = fill.Rect;
-        slider.Interactable = false;
-        slider.Transition = Transition.None;
+        var slider = DisplayBar(root, "PlayerHealthSlider", new Vector2(300f, 22f), new Color(0.03f, 0.04f, 0.06f, 0.7f), UITheme.Good);
+        slider.Rect.Place(TopLeft, new Vector2(68f, -30f), new Vector2(300f, 22f));
         slider.MaxValue = 100f;
         slider.SetWithoutNotify(100f);
 
@@ -567,6 +555,25 @@ public static class HudKit
         var t = UIBuild.Text(cap.Transform, "Label", key, 13f, UITheme.Text, Align.Center);
         t.Rect.Stretch();
         t.Bold = true;
+    }
+
+    /// <summary>A bar that only shows a value (health, experience): a rounded track with its fill; it takes no input.</summary>
+    internal static Slider DisplayBar(Transform parent, string name, Vector2 size, Color track, Color fill)
+    {
+        var holder = UIBuild.Rect(parent, name, size);
+        var back = UIBuild.Image(holder.Transform, "Background", Sprites.RoundedSmall(), track);
+        back.RaycastTarget = false;
+        back.Rect.Stretch();
+        var fillArea = UIBuild.Rect(holder.Transform, "Fill Area");
+        fillArea.Stretch(3f, 3f, 3f, 3f);
+        var fillImage = UIBuild.Image(fillArea.Transform, "Fill", Sprites.RoundedSmall(), fill);
+        fillImage.RaycastTarget = false;
+        fillImage.Rect.SetLayout(Vector2.Zero, Vector2.One, Center, Vector2.Zero);
+        var slider = holder.Object.AddComponent<Slider>();
+        slider.FillRect = fillImage.Rect;
+        slider.Interactable = false;
+        slider.Transition = Transition.None;
+        return slider;
     }
 
     /// <summary>A picture that never catches the pointer, placed at an anchor of its parent (pivot there too).</summary>

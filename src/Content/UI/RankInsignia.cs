@@ -1,3 +1,5 @@
+using static Bravo.Engine.UI.Sdf;
+
 namespace Bravo.Content;
 
 /// <summary>
@@ -71,7 +73,7 @@ public static class RankInsignia
         1 or 2 or 3 => p => Chevrons(p, grade, 0.42f),
         4 or 5 or 6 => p => Sergeant(p, grade - 3),
         // The senior grades: the same stripes, smaller, under a star.
-        7 or 8 or 9 => p => Math.Min(Scaled(p, new Vector2(0f, -0.05f), 0.75f, q => Sergeant(q, grade - 6)), Star(p, new Vector2(0f, 0.63f), 0.11f)),
+        7 or 8 or 9 => p => Math.Min(Scaled(p, new Vector2(0f, -0.05f), 0.75f, q => Sergeant(q, grade - 6)), StarAt(p, new Vector2(0f, 0.63f), 0.11f)),
         10 or 11 => p => Math.Max(Box(p, new Vector2(0f, 0.08f), new Vector2(0.15f, 0.48f), 0.04f),
             -Squares(p, grade == 10 ? 2 : 3)),
         12 => p => Box(p, new Vector2(0f, 0.08f), new Vector2(0.14f, 0.48f), 0.05f),
@@ -80,15 +82,15 @@ public static class RankInsignia
         15 => p => Leaf(p, new Vector2(0f, 0.1f), 0.5f),
         16 => p => Math.Min(Leaf(p, new Vector2(-0.24f, 0.1f), 0.36f), Leaf(p, new Vector2(0.24f, 0.1f), 0.36f)),
         17 => Wings,
-        18 => p => Star(p, new Vector2(0f, 0.12f), 0.5f),
-        _ => p => Math.Min(Math.Min(Star(p, new Vector2(0f, 0.38f), 0.27f), Star(p, new Vector2(-0.33f, -0.08f), 0.27f)), Star(p, new Vector2(0.33f, -0.08f), 0.27f)),
+        18 => p => StarAt(p, new Vector2(0f, 0.12f), 0.5f),
+        _ => p => Math.Min(Math.Min(StarAt(p, new Vector2(0f, 0.38f), 0.27f), StarAt(p, new Vector2(-0.33f, -0.08f), 0.27f)), StarAt(p, new Vector2(0.33f, -0.08f), 0.27f)),
     };
 
     static float BadgeShape(Badge badge, Vector2 p) => badge switch
     {
         Badge.Shield => Poly(p, new(-0.82f, 0.86f), new(0.82f, 0.86f), new(0.84f, 0.12f), new(0.56f, -0.46f), new(0f, -0.94f), new(-0.56f, -0.46f), new(-0.84f, 0.12f)) - 0.03f,
         Badge.Hexagon => Poly(p, new(0f, 0.95f), new(0.84f, 0.47f), new(0.84f, -0.47f), new(0f, -0.95f), new(-0.84f, -0.47f), new(-0.84f, 0.47f)) - 0.02f,
-        _ => Math.Min(Circle(p, Vector2.Zero, 0.84f), StarPoints(p, 16, 0.97f, 0.8f)),
+        _ => Math.Min(Circle(p, Vector2.Zero, 0.84f), Star(p, 16, 0.97f, 0.8f)),
     };
 
     /// <summary>Stacked chevrons pointing up, the first with its apex at <paramref name="top"/>.</summary>
@@ -201,52 +203,6 @@ public static class RankInsignia
         return new Sprite(t) { Name = RaysPath };
     }
 
-    // ---------- signed distances (negative inside), in the medal's [-1, 1] square with y up ----------
-
-    static float Circle(Vector2 p, Vector2 c, float r) => (p - c).Length() - r;
-
-    static float Box(Vector2 p, Vector2 c, Vector2 halfSize, float radius)
-    {
-        var q = Vector2.Abs(p - c) - halfSize + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    static float Segment(Vector2 p, Vector2 a, Vector2 b, float w)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = MathX.Clamp01(Vector2.Dot(pa, ba) / Math.Max(1e-9f, Vector2.Dot(ba, ba)));
-        return (pa - ba * h).Length() - w;
-    }
-
-    static float Poly(Vector2 p, params Vector2[] v)
-    {
-        float d = Vector2.DistanceSquared(p, v[0]);
-        float s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * MathX.Clamp01(Vector2.Dot(w, e) / Vector2.Dot(e, e));
-            d = Math.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
-    }
-
-    static float Star(Vector2 p, Vector2 c, float r) => StarPoints(p - c, 5, r, r * 0.45f);
-
-    /// <summary>A star of <paramref name="points"/> points, one pointing up, as the polygon of its tips and notches.</summary>
-    static float StarPoints(Vector2 p, int points, float outer, float inner)
-    {
-        var v = new Vector2[points * 2];
-        for (int i = 0; i < v.Length; i++)
-        {
-            float a = MathF.PI / 2f + i * MathF.PI / points;
-            float r = i % 2 == 0 ? outer : inner;
-            v[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-        return Poly(p, v);
-    }
+    /// <summary>A five-pointed star of radius <paramref name="r"/> centred on <paramref name="c"/>.</summary>
+    static float StarAt(Vector2 p, Vector2 c, float r) => Star(p - c, 5, r, r * 0.45f);
 }

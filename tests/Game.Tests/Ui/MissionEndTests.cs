@@ -19,6 +19,14 @@ sealed class MissionEndRun : SceneRun
 
     public int Counter(string key) => Holder.GetData(key);
 
+    /// <summary>The saved level and experience, and the experience this level has earned.</summary>
+    public void Experience(int level, int saved, int earned)
+    {
+        Record.level = level;
+        Record.experience = saved;
+        PlayerRuntimeData.Instance!.xp = earned;
+    }
+
     public void Until(Func<bool> condition, float seconds, string what) => Assert.True(Host.RunUntil(condition, seconds), "no " + what + " in time");
 
     public bool Shown(IEnumerable<Button> buttons) => buttons.All(b => b.Object.ActiveSelf);
@@ -158,9 +166,7 @@ public class ExperienceBarTests
     public void The_bar_levels_up_at_level_times_800_and_opens_a_popup_granting_its_rewards_per_level(int saved, int earned, int endLevel, int endExperience)
     {
         using var run = new MissionEndRun();
-        run.Record.level = 1;
-        run.Record.experience = saved;
-        PlayerRuntimeData.Instance!.xp = earned;
+        run.Experience(1, saved, earned);
         var window = run.Panel.levelupWindow!;
         bool done = false;
         window.OnLevelUpEnd.Add(() => done = true);
@@ -195,9 +201,7 @@ public class ExperienceBarTests
     public void Leaving_the_end_screen_while_a_popup_is_open_still_saves_every_level_and_the_remainder()
     {
         using var run = new MissionEndRun();
-        run.Record.level = 1;
-        run.Record.experience = 0;
-        PlayerRuntimeData.Instance!.xp = 2500;
+        run.Experience(1, 0, 2500);
         run.Manager.MissionAccomplished();
         run.Until(() => Find.First<LevelUpPanel>() is { continueBtnb.ActiveSelf: true }, 30f, "first popup");
 
@@ -210,9 +214,7 @@ public class ExperienceBarTests
     public void A_level_past_the_rank_table_keeps_the_last_rank_and_doubling_its_popup_grants_the_bundle_again()
     {
         using var run = new MissionEndRun();
-        run.Record.level = 70;
-        run.Record.experience = 0;
-        PlayerRuntimeData.Instance!.xp = 70 * 800;
+        run.Experience(70, 0, 70 * 800);
         run.Manager.MissionAccomplished();
         LevelUpPanel? popup = null;
         run.Until(() => (popup = Find.First<LevelUpPanel>()) is { continueBtnb.ActiveSelf: true }, 30f, "popup");
@@ -233,9 +235,7 @@ public class ExperienceBarTests
     public void Jump_adds_300_experience_on_the_end_screen_but_not_while_the_bar_fills()
     {
         using var run = new MissionEndRun();
-        run.Record.level = 1;
-        run.Record.experience = 0;
-        PlayerRuntimeData.Instance!.xp = 400;
+        run.Experience(1, 0, 400);
         var window = run.Panel.levelupWindow!;
         int fills = 0;
         window.OnLevelUpEnd.Add(() => fills++);
