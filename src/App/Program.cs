@@ -13,8 +13,9 @@ public static class Program
         Usage: dotnet run --project src/App -- [options]
 
           --headless            run without a window, stepping 1/60 s frames as fast as possible
+          --fixed-step          in the window too, every frame advances the game by 1/60 s (repeatable frames)
           --frames N            run N frames, then exit with code 0
-          --scene NAME          start in the scene NAME
+          --scene NAME          start in the scene NAME (default: the root scene, which boots the game)
           --data-dir DIR        folder for the save file and preferences
           --seed S              seed of the game's random numbers (default 1)
           --screenshot FILE     write a PNG of frame N (window only; see --at-frame)
@@ -112,6 +113,7 @@ public static class Program
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--frames": o.Frames = Number(0); break;
                 case "--scene": o.StartScene = Value(); break;
                 case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;

@@ -12,7 +12,7 @@ public class HostRunTests
     {
         var dump = Temp("dump.json");
         var data = Path.GetDirectoryName(dump)!;
-        int code = Program.Main(new[] { "--headless", "--frames", "12", "--dump", dump, "--data-dir", data, "--seed", "3" });
+        int code = Program.Main(new[] { "--headless", "--scene", "Demo", "--frames", "12", "--dump", dump, "--data-dir", data, "--seed", "3" });
         Assert.Equal(0, code);
         var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
         Assert.Equal(12, (int)root["frame"]!);

@@ -625,6 +625,7 @@ public static class HudKit
         t.ShadowOffset = new Vector2(1.5f, -1.5f);
     }
 
+    /// <summary>An authored tween restarted by its id; it plays by itself when its object first shows only with <paramref name="autoPlay"/>.</summary>
     internal static TweenAnimation Tween(SceneObject o, string id, TweenAnimationKind kind, Vector4 to, float duration, bool autoPlay = false)
     {
         var a = o.AddComponent<TweenAnimation>();

@@ -3,14 +3,16 @@ using System.Globalization;
 namespace Bravo.Engine;
 
 /// <summary>
-/// A scripted input timeline, one event a line: "TIME axis NAME VALUE", "TIME press NAME" or
-/// "TIME release NAME", TIME in seconds of frame time since start (frames of a suspended loop count too). NAME is a virtual button or axis,
+/// A scripted input timeline, one event a line: "TIME axis NAME VALUE", "TIME press NAME",
+/// "TIME release NAME" or "TIME window STATE", TIME in seconds of frame time since start (frames of a suspended loop count too). NAME is a virtual button or axis,
 /// or "key:" and a key name for a keyboard key. '#' starts a comment. A name that nothing knows (a typo, a
 /// key that does not exist) is reported once as a warning: the script goes on, an unknown key is skipped.
+/// STATE is "unfocus", "focus", "minimise" or "restore": the player leaving the window and coming back,
+/// held on top of what the window itself reports.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Axis, Press, Release }
+    public enum Kind { Axis, Press, Release, Window }
 
     /// <summary>One event; <paramref name="Key"/> is the keyboard key of a "key:" name (<see cref="Engine.Key.None"/> when there is no such key).</summary>
     public readonly record struct Event(double Time, Kind What, string Name, float Value, int Line, Key Key = Key.None)
@@ -23,10 +25,23 @@ public sealed class InputScript
     readonly List<Event> _events;
     int _next;
 
-    InputScript(List<Event> events) { _events = events; }
+    InputScript(List<Event> events)
+    {
+        _events = events;
+        HasWindowEvents = events.Any(static e => e.What == Kind.Window);
+    }
 
     public IReadOnlyList<Event> Events => _events;
     public bool Finished => _next >= _events.Count;
+
+    /// <summary>The script has window events, so it decides focus and minimising where no window does.</summary>
+    public bool HasWindowEvents { get; }
+    /// <summary>The script has taken focus from the window (until its next "focus").</summary>
+    public bool Unfocused { get; private set; }
+    /// <summary>The script has minimised the window (until its next "restore").</summary>
+    public bool Minimised { get; private set; }
+
+    static readonly string[] WindowStates = { "unfocus", "focus", "minimise", "restore" };
 
     public static InputScript Parse(string text)
     {
@@ -42,7 +57,7 @@ public sealed class InputScript
             int n = i + 1;
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
                 throw new FormatException($"line {n}: \"{parts[0]}\" is not a time in seconds");
-            if (parts.Length < 3) throw new FormatException($"line {n}: expected \"TIME axis NAME VALUE\", \"TIME press NAME\" or \"TIME release NAME\"");
+            if (parts.Length < 3) throw new FormatException($"line {n}: expected \"TIME axis NAME VALUE\", \"TIME press NAME\", \"TIME release NAME\" or \"TIME window STATE\"");
             // Names may hold spaces ("Mouse X"): everything between the verb and the value is the name.
             string verb = parts[1].ToLowerInvariant();
             switch (verb)
@@ -60,8 +75,14 @@ public sealed class InputScript
                         throw new FormatException($"line {n}: \"{verb}\" takes one key");
                     events.Add(new Event(t, verb == "press" ? Kind.Press : Kind.Release, name, 0f, n, isKey ? KeyNamed(name[KeyPrefix.Length..]) : Key.None));
                     break;
+                case "window":
+                    string state = parts[2].ToLowerInvariant();
+                    if (parts.Length != 3 || Array.IndexOf(WindowStates, state) < 0)
+                        throw new FormatException($"line {n}: a window event is one of {string.Join(", ", WindowStates)}");
+                    events.Add(new Event(t, Kind.Window, state, 0f, n));
+                    break;
                 default:
-                    throw new FormatException($"line {n}: unknown event \"{parts[1]}\" (axis, press or release)");
+                    throw new FormatException($"line {n}: unknown event \"{parts[1]}\" (axis, press, release or window)");
             }
         }
         // Stable order by time keeps same-time events in file order.
@@ -82,6 +103,17 @@ public sealed class InputScript
         while (_next < _events.Count && _events[_next].Time <= time + 1e-9)
         {
             var e = _events[_next++];
+            if (e.What == Kind.Window)
+            {
+                switch (e.Name)
+                {
+                    case "unfocus": Unfocused = true; break;
+                    case "focus": Unfocused = false; break;
+                    case "minimise": Minimised = true; break;
+                    case "restore": Minimised = false; break;
+                }
+                continue;
+            }
             if (e.IsKey)
             {
                 if (e.Key == Key.None)
