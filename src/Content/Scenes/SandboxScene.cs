@@ -7,7 +7,7 @@ namespace Bravo.Content;
 /// A plain level to build combat on: lit ground with cover boxes and a wading pool, what every campaign level
 /// has (one quest with its spawn point, the player with its camera rig, the level controller, time and sound
 /// controllers, statistics, the HUD, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
-/// that answer shots differently.
+/// that answer shots differently. Its quest is won by knocking down five dummies.
 /// Opened on its own (without the persistent root scene) it brings the root services and runs as a campaign
 /// level.
 /// </summary>
