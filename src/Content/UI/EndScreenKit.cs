@@ -100,9 +100,9 @@ public static class EndScreenKit
         FadeIn(o, delay);
     }
 
-    static void FadeIn(SceneObject o, float delay)
+    static void FadeIn(SceneObject o, float delay, float alpha = 1f)
     {
-        var fade = Tween(o, "Show", TweenAnimationKind.Fade, new Vector4(1f, 0f, 0f, 0f), 0.3f, autoPlay: true);
+        var fade = Tween(o, "Show", TweenAnimationKind.Fade, new Vector4(alpha, 0f, 0f, 0f), 0.3f, autoPlay: true);
         fade.UseFrom = true;
         fade.From = Vector4.Zero;
         fade.Delay = delay;
@@ -135,7 +135,7 @@ public static class EndScreenKit
         pop.UseFrom = true;
         pop.From = new Vector4(0.9f, 0.9f, 1f, 0f);
         pop.Ease = Ease.OutBack;
-        FadeIn(card.Object, 0f);
+        FadeIn(card.Object, 0f, card.Color.A);
         var frame = UIBuild.Image(card.Transform, "Frame", Sprites.RoundedFrame(), UITheme.Accent.WithAlpha(0.35f));
         frame.RaycastTarget = false;
         frame.Rect.Stretch();
@@ -320,9 +320,9 @@ public static class EndScreenKit
         sound.PlayOnEnable = true;
         sound.Volume = 0.8f;
         // Catches the pointer, so nothing under the popup is pressed while it is open.
-        var dim = UIBuild.Image(root.Transform, "Dim", null, new Color(0f, 0f, 0f, 0.62f));
+        var dim = UIBuild.Image(root.Transform, "Dim", null, new Color(0f, 0f, 0f, 0.74f));
         dim.Rect.Stretch();
-        FadeIn(dim.Object, 0f);
+        FadeIn(dim.Object, 0f, 0.74f);
 
         var title = UIBuild.Text(root.Transform, "Title", "LEVEL UP!", 54f, UITheme.Accent, Align.Center, new Vector2(800f, 70f));
         title.Rect.Place(Top, new Vector2(0f, -34f), new Vector2(800f, 70f));
