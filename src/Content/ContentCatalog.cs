@@ -34,9 +34,11 @@ public static class ContentCatalog
             SoldierKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            MainMenuScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
             SkirmishScene.Register();
+            MissionEndDemoScene.Register();
         }
     }
 }
