@@ -3,7 +3,7 @@ using Bravo.Game;
 namespace Bravo.Content;
 
 /// <summary>A cover point to place: where, facing which way (degrees), its kind and how long a soldier stays.</summary>
-public readonly record struct CoverSpot(Vector3 Position, float Yaw, AICoverType Type = AICoverType.Stand, float StayTime = 8f);
+public readonly record struct CoverSpot(Vector3 Position, float Yaw, AICoverType Type = AICoverType.Stand, float StayTime = 12f);
 
 /// <summary>A hostage to place: where, facing which way, kneeling (0) or cowering (1).</summary>
 public readonly record struct HostageSpot(Vector3 Position, float Yaw, int Pose = 0);

@@ -25,17 +25,20 @@ public static class SkirmishScene
 
     // Every point stands 0.8 m off its cover's face: agents keep their radius clear of walls, and a point they
     // cannot reach within their stopping distance never counts them as arrived.
+    /// <summary>A side cover's stay: leaning out from a quarter of it to two thirds (halved, as a placed point is stepped twice a frame).</summary>
+    const float SideStay = 9f;
+
     public static readonly CoverSpot[] SquadCover =
     {
         new(new Vector3(-11f, 0f, 11.25f), 180f),
         new(new Vector3(9f, 0f, 10.25f), 180f),
-        new(new Vector3(1.1f, 0f, 14.05f), 180f, AICoverType.LeftCoverStand),
-        new(new Vector3(-1.1f, 0f, 14.05f), 180f, AICoverType.RightCoverStand),
+        new(new Vector3(1.1f, 0f, 14.05f), 180f, AICoverType.LeftCoverStand, SideStay),
+        new(new Vector3(-1.1f, 0f, 14.05f), 180f, AICoverType.RightCoverStand, SideStay),
         new(new Vector3(6f, 0f, 17.15f), 180f, AICoverType.Crouch),
-        new(new Vector3(15.1f, 0f, 16.05f), 180f, AICoverType.LeftCoverStand),
+        new(new Vector3(15.1f, 0f, 16.05f), 180f, AICoverType.LeftCoverStand, SideStay),
         new(new Vector3(-9f, 0f, 11.25f), 180f),
         new(new Vector3(11f, 0f, 10.25f), 180f),
-        new(new Vector3(12.9f, 0f, 16.05f), 180f, AICoverType.RightCoverStand),
+        new(new Vector3(12.9f, 0f, 16.05f), 180f, AICoverType.RightCoverStand, SideStay),
         new(new Vector3(-4f, 0f, 18.4f), 180f, AICoverType.StandOrCrouch),
     };
 
