@@ -168,4 +168,46 @@ public class SquadTests
         for (int i = 0; i < 20 && !own.IsPlaying; i++) voice.PlaySound(lines[..1]);
         Assert.True(own.IsPlaying);
     }
+
+    [Fact]
+    public void A_soldier_wears_one_of_each_outfit_list_and_flashes_white_when_hit()
+    {
+        using var w = new SoldierWorld();
+        var soldier = w.Soldier(Vector3.Zero);
+        w.Settle(3);
+        var outfit = soldier.GetComponentInChildren<AICharacterCustomization>()!;
+        foreach (var list in new[] { outfit.heads, outfit.gloves, outfit.pants, outfit.shirts })
+            Assert.Single(list, o => o.ActiveSelf);
+        var effects = soldier.GetComponent<CharacterEffects>()!;
+        var part = soldier.GetComponentInChildren<RigPart>()!.GetComponent<MeshRenderer>()!;
+        effects.bodyMesh = new[] { part };
+        soldier.health!.ApplyDamage(new Hit { damageAmount = 1f });
+        Assert.Equal(Color.White, effects.fresnelColor);
+        w.Host.Step(4);
+        Assert.True(part.OwnMaterial.Emission.R is > 0.05f and < 0.95f);
+        w.Host.Step(30);
+        Assert.True(part.OwnMaterial.Emission.R < 0.01f);
+    }
+
+    [Fact]
+    public void A_decoy_shows_a_stand_in_body_for_its_entrance_then_the_soldier()
+    {
+        using var w = new SoldierWorld();
+        var o = new SceneObject("Decoy");
+        o.SetActive(false);
+        var anim = o.AddComponent<Animator>();
+        anim.Graph = CharacterGraphs.Standard();
+        var decoy = o.AddComponent<DecoyCharacter>();
+        var soldier = LevelKit.PlaceSoldier(SoldierKit.RiflemanPath, Vector3.Zero, Quaternion.Identity, o.Transform, null);
+        o.SetActive(true);
+        w.Settle(2);
+        Assert.False(soldier.Object.ActiveSelf);
+        Assert.NotNull(decoy.obj);
+        Assert.Same(decoy.obj!.Transform, o.Transform.GetChild(0));
+        Assert.Null(decoy.obj.GetComponent<Animator>());
+        float entrance = anim.GetCurrentStateInfo(0).Length;
+        w.Host.Step((int)(entrance * 60f) + 2);
+        Assert.True(soldier.Object.ActiveSelf);
+        Assert.False(decoy.obj.ActiveSelf);
+    }
 }
