@@ -87,27 +87,21 @@ public static class SoldierKit
         return model;
     }
 
-    static SceneObject Helmet(Transform head, Material m)
-    {
-        var o = SceneKit.Part(head, Mesh.Sphere, new Vector3(0, 0.165f, -0.005f), new Vector3(0.27f, 0.19f, 0.29f), m);
-        o.Name = "Helmet";
-        SceneKit.Part(o.Transform, Mesh.Cube, new Vector3(0f, -0.05f, 0.48f), new Vector3(0.9f, 0.08f, 0.08f), m).Name = "Helmet Rim";
-        return o;
-    }
+    static SceneObject Helmet(Transform head, Material m) => Headgear(head, m, "Helmet", Mesh.Sphere, new Vector3(0, 0.165f, -0.005f),
+        new Vector3(0.27f, 0.19f, 0.29f), "Helmet Rim", Mesh.Cube, new Vector3(0f, -0.05f, 0.48f), new Vector3(0.9f, 0.08f, 0.08f));
 
-    static SceneObject Cap(Transform head, Material m)
-    {
-        var o = SceneKit.Part(head, Mesh.Cylinder, new Vector3(0, 0.2f, -0.005f), new Vector3(0.235f, 0.05f, 0.25f), m);
-        o.Name = "Cap";
-        SceneKit.Part(o.Transform, Mesh.Cube, new Vector3(0f, -0.2f, 0.55f), new Vector3(0.7f, 0.3f, 0.4f), m).Name = "Cap Brim";
-        return o;
-    }
+    static SceneObject Cap(Transform head, Material m) => Headgear(head, m, "Cap", Mesh.Cylinder, new Vector3(0, 0.2f, -0.005f),
+        new Vector3(0.235f, 0.05f, 0.25f), "Cap Brim", Mesh.Cube, new Vector3(0f, -0.2f, 0.55f), new Vector3(0.7f, 0.3f, 0.4f));
 
-    static SceneObject Wrap(Transform head, Material m)
+    static SceneObject Wrap(Transform head, Material m) => Headgear(head, m, "Head Wrap", Mesh.Sphere, new Vector3(0, 0.17f, -0.01f),
+        new Vector3(0.25f, 0.17f, 0.27f), "Face Scarf", Mesh.Cylinder, new Vector3(0f, -0.55f, 0.05f), new Vector3(1.02f, 0.45f, 1.02f));
+
+    /// <summary>A piece of headgear on the head bone with one trim piece under it (in the piece's own frame).</summary>
+    static SceneObject Headgear(Transform head, Material m, string name, Mesh mesh, Vector3 at, Vector3 size, string trimName, Mesh trimMesh, Vector3 trimAt, Vector3 trimSize)
     {
-        var o = SceneKit.Part(head, Mesh.Sphere, new Vector3(0, 0.17f, -0.01f), new Vector3(0.25f, 0.17f, 0.27f), m);
-        o.Name = "Head Wrap";
-        SceneKit.Part(o.Transform, Mesh.Cylinder, new Vector3(0f, -0.55f, 0.05f), new Vector3(1.02f, 0.45f, 1.02f), m).Name = "Face Scarf";
+        var o = SceneKit.Part(head, mesh, at, size, m);
+        o.Name = name;
+        SceneKit.Part(o.Transform, trimMesh, trimAt, trimSize, m).Name = trimName;
         return o;
     }
 
