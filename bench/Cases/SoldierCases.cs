@@ -16,7 +16,7 @@ abstract class SoldiersFighting : BenchCase
 {
     protected abstract int Soldiers { get; }
     public override string Name => $"soldiers.{Soldiers}_fighting";
-    public override int WarmupFrames => 240;
+    public override int WarmupFrames => 600;
     public override int MeasuredFrames => 900;
     int _shots;
     readonly List<AIShooting> _guns = new();
