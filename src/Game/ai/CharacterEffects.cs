@@ -23,6 +23,8 @@ public class CharacterEffects : Component
     {
         anim ??= GetComponent<Animator>();
         actor ??= GetComponent<Actor>();
+        // A body built when the character is created cannot be named beforehand: it is the first child, as the ragdoll's is.
+        if (bodyMesh.Length == 0 && Transform.ChildCount > 0) bodyMesh = Transform.GetChild(0).Object.GetComponentsInChildren<MeshRenderer>().ToArray();
         CallRepeating(nameof(FadeFlash), FlashInterval, FlashInterval);
     }
 

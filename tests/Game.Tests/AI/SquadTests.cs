@@ -180,7 +180,7 @@ public class SquadTests
             Assert.Single(list, o => o.ActiveSelf);
         var effects = soldier.GetComponent<CharacterEffects>()!;
         var part = soldier.GetComponentInChildren<RigPart>()!.GetComponent<MeshRenderer>()!;
-        effects.bodyMesh = new[] { part };
+        Assert.Contains(part, effects.bodyMesh);
         soldier.health!.ApplyDamage(new Hit { damageAmount = 1f });
         Assert.Equal(Color.White, effects.fresnelColor);
         w.Host.Step(4);
