@@ -11,7 +11,7 @@ sealed class SoldierWorld : IDisposable
 {
     public readonly EngineHost Host;
 
-    public SoldierWorld(float groundSize = 120f)
+    public SoldierWorld(float groundSize = 60f)
     {
         Host = CombatKit.World();
         var ground = Primitives.Box(new Vector3(0f, -0.5f, 0f), new Vector3(groundSize, 1f, groundSize), name: "Ground");
