@@ -27,6 +27,8 @@ public static class ContentCatalog
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();
+            GrenadeKit.Register();
+            KillCameraKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();

@@ -15,17 +15,31 @@ public static class CharacterGraphs
     /// <summary>
     /// "Base" (the IK pass): a strafing blend on "X" and "Y" (the body faces the camera, Y = 2 runs), the air
     /// pose while "OnGround" is clear and a landing, the stun states "0".."3", "Death0".."Death6" and "GetUp".
-    /// "Hold" (upper body): the rifle carry that hand IK refines. "Action" (upper body): "Empty", and
-    /// "Reload_" / "Equip_" followed by each gun kind and "GrenadeThrow", returning to "Empty".
+    /// The moves: cover while "OnCover" (crouched while "LowCover", leaning out as "Fire" rises, to the side of
+    /// "CoverType"), "Climb_0".."Climb_2", the ladder ("LadderInTop" / "LadderInBottom", the climb on "Y" while
+    /// "OnLadder", "LadderOutTop" / "LadderOutBottom"), "Vault", the takedowns "execute_0".."execute_2" and the
+    /// seat while "Drive". "Hold" (upper body): the rifle carry that hand IK refines; the moves that need both
+    /// hands fade it out. "Action" (upper body): "Empty", and "Reload_" / "Equip_" followed by each gun kind and
+    /// "GrenadeThrow" (which lets the grenade go half-way), returning to "Empty".
     /// </summary>
-    public static AnimGraph Controller() => _controller ??= BuildController();
+    public static AnimGraph Controller() => _controller ??= BuildController(victim: false);
 
-    static AnimGraph BuildController()
+    /// <summary>The same for enemies on the controller rig: their takedown states play the victim's side.</summary>
+    public static AnimGraph Victim() => _victim ??= BuildController(victim: true);
+
+    static AnimGraph? _victim;
+
+    /// <summary>The takedowns of the level data, with the length each one lasts.</summary>
+    public static readonly (string state, float seconds)[] Takedowns = { ("execute_0", 2f), ("execute_1", 2.4f), ("execute_2", 3f) };
+
+    static AnimGraph BuildController(bool victim)
     {
         AnimationClip C(string n) => HumanoidClips.Require(n);
-        var g = new AnimGraph("Controller Humanoid")
+        var g = new AnimGraph(victim ? "Controller Humanoid Victim" : "Controller Humanoid")
             .Float("Move").Int("WeaponType").Float("X").Float("Y").Float("Fire").Float("AirTime")
-            .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death");
+            .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death")
+            .Float("CoverType").Float(CharacterController.LowCoverParam).Bool(CharacterController.HolsterParam)
+            .Bool(CharacterController.OnLadderParam).Bool("Drive");
 
         var baseLayer = g.AddLayer("Base", ikPass: true);
         var move = new Blend2D("X", "Y")
@@ -41,6 +55,7 @@ public static class CharacterGraphs
         for (int i = 0; i < 4; i++) baseLayer.AddState(i.ToString(), C("Stun" + i)).ExitTo("Locomotion", 0.9f, 0.2f);
         for (int i = 0; i < CharacterHealth.DeathAnimationCount; i++) baseLayer.AddState("Death" + i, C("Death" + i));
         baseLayer.AddState("GetUp", C("GetUp")).ExitTo("Locomotion", 0.95f, 0.2f);
+        AddMoves(baseLayer, victim);
         baseLayer.DefaultState = "Locomotion";
 
         var hold = g.AddLayer("Hold", 1f, mask: HumanoidRig.UpperBody);
@@ -56,6 +71,65 @@ public static class CharacterGraphs
         action.AddState(WeaponManager.GrenadeState, C("Throw")).ExitTo("Empty", 0.95f, 0.2f);
         action.DefaultState = "Empty";
         return g;
+    }
+
+    /// <summary>The base layer's moves beyond walking; the gun carry fades out for those that need the hands.</summary>
+    static void AddMoves(AnimLayer l, bool victim)
+    {
+        AnimationClip C(string n) => HumanoidClips.Require(n);
+        var carry = new UpperBodyCarry(1f);
+        var free = new UpperBodyCarry(0f);
+        foreach (var name in new[] { "Locomotion", "Air", "Land" }) l.Find(name)!.Behaviours.Add(carry);
+
+        // Cover: x is the cover point's side (0 none, 1 left, 2 right), y the fire control (0 hugging, 1 out and aiming).
+        var high = new Blend2D("CoverType", "Fire")
+            .Add(0, 0, C("CoverStand")).Add(0, 1, C("CoverLeanRight"))
+            .Add(1, 0, C("CoverStand")).Add(1, 1, C("CoverLeanLeft"))
+            .Add(2, 0, C("CoverStand")).Add(2, 1, C("CoverLeanRight"));
+        var low = new Blend2D("CoverType", "Fire")
+            .Add(0, 0, C("CoverCrouch")).Add(0, 1, C("CoverStand"))
+            .Add(1, 0, C("CoverCrouch")).Add(1, 1, C("CoverCrouchLeanLeft"))
+            .Add(2, 0, C("CoverCrouch")).Add(2, 1, C("CoverCrouchLeanRight"));
+        var cover = l.AddState("Cover", high);
+        var crouched = l.AddState("CoverLow", low);
+        cover.Behaviours.Add(carry);
+        crouched.Behaviours.Add(carry);
+        var loco = l.Find("Locomotion")!;
+        loco.TransitionTo("Cover", 0.25f).When("OnCover", ConditionMode.If).When(CharacterController.LowCoverParam, ConditionMode.Less, 0.5f);
+        loco.TransitionTo("CoverLow", 0.25f).When("OnCover", ConditionMode.If).When(CharacterController.LowCoverParam, ConditionMode.Greater, 0.5f);
+        cover.TransitionTo("CoverLow", 0.3f).When(CharacterController.LowCoverParam, ConditionMode.Greater, 0.5f);
+        crouched.TransitionTo("Cover", 0.3f).When(CharacterController.LowCoverParam, ConditionMode.Less, 0.5f);
+        cover.TransitionTo("Locomotion", 0.25f).When("OnCover", ConditionMode.IfNot);
+        crouched.TransitionTo("Locomotion", 0.25f).When("OnCover", ConditionMode.IfNot);
+
+        AnimState Free(AnimState s)
+        {
+            s.Behaviours.Add(free);
+            return s;
+        }
+        for (int i = 0; i < 3; i++) Free(l.AddState(CharacterController.ClimbStatePrefix + i, C("Climb" + i))).ExitTo("Locomotion", 0.97f, 0.2f);
+
+        Free(l.AddState("Ladder", new Blend1D("Y").Add(-1, C("LadderDown")).Add(0, C("LadderIdle")).Add(1, C("LadderUp"))));
+        foreach (var end in Enum.GetNames<LadderEnd>())
+        {
+            var entry = Free(l.AddState(LadderPoint.EntryStatePrefix + end, C(LadderPoint.EntryStatePrefix + end)));
+            entry.TransitionTo("Ladder", 0.2f).When(CharacterController.OnLadderParam, ConditionMode.If);
+        }
+        Free(l.AddState(CharacterController.LadderOutTopState, C("LadderOutTop"))).ExitTo("Locomotion", 0.97f, 0.2f);
+        Free(l.AddState(CharacterController.LadderOutBottomState, C("LadderOutBottom"))).ExitTo("Locomotion", 0.95f, 0.2f);
+        Free(l.AddState("Vault", C("Vault"))).ExitTo("Locomotion", 0.95f, 0.15f);
+
+        var clip = C(victim ? "TakedownVictim" : "Takedown");
+        foreach (var (state, seconds) in Takedowns)
+        {
+            var s = Free(l.AddState(state, clip, speed: clip.Length / seconds));
+            // The victim stays down; the executioner stands up again.
+            if (!victim) s.ExitTo("Locomotion", 0.95f, 0.25f);
+        }
+
+        var seat = Free(l.AddState("Drive", C("Drive")));
+        loco.TransitionTo("Drive", 0.2f).When("Drive", ConditionMode.If);
+        seat.TransitionTo("Locomotion", 0.2f).When("Drive", ConditionMode.IfNot);
     }
 
     /// <summary>
@@ -155,5 +229,27 @@ public static class CharacterGraphs
         l.AddState("Death", C("Death"));
         l.DefaultState = "Locomotion";
         return g;
+    }
+}
+
+/// <summary>
+/// Eases the weight of the "Hold" layer (the gun carry) while a base state plays: 1 where the character carries
+/// its gun, 0 for moves that need both hands. The state being blended into decides, as it updates last.
+/// </summary>
+public sealed class UpperBodyCarry : StateBehaviour
+{
+    /// <summary>How fast the carry fades, per second.</summary>
+    public const float Rate = 6f;
+
+    public readonly float Weight;
+
+    public UpperBodyCarry(float weight) { Weight = weight; }
+
+    public override void OnStateEnter(Animator animator, AnimStateInfo state, int layer) => OnStateUpdate(animator, state, layer);
+
+    public override void OnStateUpdate(Animator animator, AnimStateInfo state, int layer)
+    {
+        float w = animator.GetLayerWeight(CharacterGraphs.HoldLayer);
+        if (w != Weight) animator.SetLayerWeight(CharacterGraphs.HoldLayer, MathX.MoveTowards(w, Weight, Rate * Clock.Delta));
     }
 }

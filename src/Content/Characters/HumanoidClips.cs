@@ -594,17 +594,28 @@ public static class HumanoidClips
     /// motion built from it moves exactly that far.
     /// </summary>
     public static Curve Bell(float length, float start, float end, float distance, int samples = 24)
+        => Bells(length, samples, (start, end, distance));
+
+    /// <summary>Bell-shaped speed profiles over separate spans of a clip (in order), each moving its distance.</summary>
+    public static Curve Bells(float length, int samples, params (float start, float end, float distance)[] spans)
     {
-        float t0 = start * length, t1 = end * length, span = Math.Max(1e-3f, t1 - t0);
         var pts = new List<(float, float)>();
-        if (t0 > 1e-4f) pts.Add((0f, 0f));
-        for (int i = 0; i <= samples; i++)
+        float last = 0f;
+        foreach (var (start, end, distance) in spans)
         {
-            float u = i / (float)samples;
-            float s = MathF.Sin(MathF.PI * u);
-            pts.Add((t0 + u * span, distance / span * 2f * s * s));
+            float t0 = start * length, t1 = end * length, span = Math.Max(1e-3f, t1 - t0);
+            if (pts.Count == 0 && t0 > 1e-4f) pts.Add((0f, 0f));
+            for (int i = 0; i <= samples; i++)
+            {
+                float u = i / (float)samples;
+                float s = MathF.Sin(MathF.PI * u);
+                float t = t0 + u * span;
+                if (pts.Count > 0 && t <= pts[^1].Item1 + 1e-5f) continue;
+                pts.Add((t, distance / span * 2f * s * s));
+            }
+            last = t1;
         }
-        if (t1 < length - 1e-4f) pts.Add((length, 0f));
+        if (last < length - 1e-4f) pts.Add((length, 0f));
         return Curve.Smooth(false, pts.ToArray());
     }
 
@@ -701,8 +712,9 @@ public static class HumanoidClips
             B("LeftUpperLeg", -40), B("LeftLowerLeg", 60), B("RightUpperLeg", 10), B("RightLowerLeg", 30));
         b.Pose(1f, Join(new[] { B("Spine", 5), B("Chest", 1), B("Head", 0), B("Hips", 0) }, RelaxedArms(), StandLegs()));
         b.Position(0.35f, "Hips", new Vector3(0, H - 0.05f, 0)).Position(1f, "Hips", new Vector3(0, H - 0.005f, 0));
-        var up = Curve.Smooth(false, (0f, 0f), (0.15f, 1.6f), (0.35f, 0f), (0.55f, -1.6f), (0.7f, 0f), (1f, 0f));
-        b.RootVelocity(null, up, Bell(1f, 0f, 0.9f, 2f));
+        // Up over an obstacle of about 0.9 m before the body reaches it, across, and down behind it.
+        var up = Bells(1f, 16, (0.02f, 0.3f, 1.1f), (0.62f, 0.92f, -1.1f));
+        b.RootVelocity(null, up, Bell(1f, 0.08f, 0.8f, 2.4f));
         return b.Build();
     }
 

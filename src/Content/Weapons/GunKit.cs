@@ -88,6 +88,8 @@ public static class GunKit
         gun.weaponType = traits.Type;
         gun.hasFPS = false;
         gun.hasScope = traits.Scope;
+        // The camera rig's second sight is the scope (see LevelKit.PlayerMoves).
+        gun.sightIndex = traits.Scope ? 1 : 0;
         gun.fireRate = traits.FireRate;
         gun.addSpread = traits.Spread;
         gun.maxSpread = traits.MaxSpread;
