@@ -29,9 +29,12 @@ public static class ContentCatalog
             GunKit.Register();
             GrenadeKit.Register();
             KillCameraKit.Register();
+            HudKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            StarObjectives.Register();
+            StoryTestScene.Register();
         }
     }
 }

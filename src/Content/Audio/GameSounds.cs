@@ -15,6 +15,9 @@ public static class GameSounds
     public static readonly string[] Surfaces = { "Concrete", "Dirt", "Grass", "Metal", "Wood", "Water", "Sand", "Flesh", "Glass" };
     public static readonly string[] Moods = { "Menu", "Calm", "Tension", "Combat", "Zombie", "Victory", "Defeat", "Loading" };
 
+    /// <summary>The kill-medal popup's chime.</summary>
+    public const string MedalSound = "Audio/UI/medal";
+
     public static void Register()
     {
         RegisterRecipes();
@@ -29,6 +32,9 @@ public static class GameSounds
         }
         Alias("Audio/UI/headshot", "Impact/Flesh/1");
         Alias("Audio/UI/limbshot", "Impact/Flesh/2");
+        Alias("Audio/UI/kill", "UI/Kill");
+        Alias("Audio/UI/objective_update", "UI/Objective");
+        Alias(MedalSound, "UI/Medal");
         Alias("Audio/Land", "Land");
     }
 
@@ -59,6 +65,9 @@ public static class GameSounds
         R("SlowMo/Out", SoundRecipes.SlowOut);
         R("Heartbeat", SoundRecipes.Heartbeat);
         R("UI/Click", s => SoundRecipes.Beep(s, "UI/Click", 1250f, 0.06f, 0.5f));
+        R("UI/Kill", s => SoundRecipes.Arpeggio(s, "UI/Kill", new[] { 1480f, 1975f }, 0.045f, 0.18f));
+        R("UI/Objective", s => SoundRecipes.Arpeggio(s, "UI/Objective", new[] { 659f, 880f, 1319f }, 0.08f, 0.45f));
+        R("UI/Medal", s => SoundRecipes.Arpeggio(s, "UI/Medal", new[] { 784f, 1175f, 1568f }, 0.06f, 0.4f));
         R("UI/Back", s => SoundRecipes.Sweep(s, "UI/Back", 1000f, 650f, 0.09f));
         R("UI/Open", s => SoundRecipes.Sweep(s, "UI/Open", 700f, 1100f, 0.1f));
         R("UI/Coin", s => SoundRecipes.Arpeggio(s, "UI/Coin", new[] { 988f, 1319f }, 0.07f, 0.25f));

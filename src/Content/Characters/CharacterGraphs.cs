@@ -10,29 +10,49 @@ public static class CharacterGraphs
 {
     public const int BaseLayer = 0, HoldLayer = 1, ActionLayer = 2;
 
-    static AnimGraph? _controller;
+    static AnimGraph? _controller, _target, _interactionCamera;
 
     /// <summary>
     /// "Base" (the IK pass): a strafing blend on "X" and "Y" (the body faces the camera, Y = 2 runs), the air
     /// pose while "OnGround" is clear and a landing, the stun states "0".."3", "Death0".."Death6" and "GetUp".
-    /// The moves: cover while "OnCover" (crouched while "LowCover", leaning out as "Fire" rises, to the side of
-    /// "CoverType"), "Climb_0".."Climb_2", the ladder ("LadderInTop" / "LadderInBottom", the climb on "Y" while
-    /// "OnLadder", "LadderOutTop" / "LadderOutBottom"), "Vault", the takedowns "execute_0".."execute_2" and the
-    /// seat while "Drive". "Hold" (upper body): the rifle carry that hand IK refines; the moves that need both
-    /// hands fade it out. "Action" (upper body): "Empty", and "Reload_" / "Equip_" followed by each gun kind and
-    /// "GrenadeThrow" (which lets the grenade go half-way), returning to "Empty".
+    /// "Hold" (upper body): the rifle carry that hand IK refines; the moves that need both hands fade it out.
+    /// "Action" (upper body): "Empty", and "Reload_" / "Equip_" followed by each gun kind and "GrenadeThrow"
+    /// (which lets the grenade go half-way), returning to "Empty". The base layer also plays each interaction by
+    /// its kind's name ("Hacking" … "Attack2"), back to "Locomotion" at its end, and the moves: cover while
+    /// "OnCover" (crouched while "LowCover", leaning out as "Fire" rises, to the side of "CoverType"),
+    /// "Climb_0".."Climb_2", the ladder ("LadderInTop" / "LadderInBottom", the climb on "Y" while "OnLadder",
+    /// "LadderOutTop" / "LadderOutBottom"), "Vault", the takedowns "execute_0".."execute_2" and the seat while
+    /// "Drive".
     /// </summary>
-    public static AnimGraph Controller() => _controller ??= BuildController(victim: false);
+    public static AnimGraph Controller() => _controller ??= BuildController(InteractionClips.Player, victim: false);
 
-    /// <summary>The same for enemies on the controller rig: their takedown states play the victim's side.</summary>
-    public static AnimGraph Victim() => _victim ??= BuildController(victim: true);
-
-    static AnimGraph? _victim;
+    /// <summary>The graph of an enemy on the controller rig: the same, with the victim's side of the takedowns ("Attack1", "Attack2", "execute_0".."execute_2").</summary>
+    public static AnimGraph Target() => _target ??= BuildController(InteractionClips.Victim, victim: true);
 
     /// <summary>The takedowns of the level data, with the length each one lasts.</summary>
     public static readonly (string state, float seconds)[] Takedowns = { ("execute_0", 2f), ("execute_1", 2.4f), ("execute_2", 3f) };
 
-    static AnimGraph BuildController(bool victim)
+    /// <summary>The interaction camera's moves, one state per interaction kind, from an idle "Empty".</summary>
+    public static AnimGraph InteractionCamera() => _interactionCamera ??= BuildInteractionCamera();
+
+    static AnimGraph BuildInteractionCamera()
+    {
+        var g = new AnimGraph("Interaction Camera");
+        var l = g.AddLayer("Base");
+        l.AddState("Empty", (Motion?)null);
+        int i = 0;
+        foreach (var kind in Enum.GetValues<InteractionType>())
+        {
+            float length = InteractionClips.Length(kind), side = i++ % 2 == 0 ? 1f : -1f;
+            var clip = InteractionClips.Camera("Cam" + kind, length, -20f * side, 35f * side,
+                new Vector3(1.3f * side, 1.6f, -2.4f), new Vector3(0.9f * side, 1.3f, -1.5f));
+            l.AddState(kind.ToString(), clip).ExitTo("Empty", 0.99f, 0f);
+        }
+        l.DefaultState = "Empty";
+        return g;
+    }
+
+    static AnimGraph BuildController(IReadOnlyDictionary<string, Func<AnimationClip>> interactions, bool victim)
     {
         AnimationClip C(string n) => HumanoidClips.Require(n);
         var g = new AnimGraph(victim ? "Controller Humanoid Victim" : "Controller Humanoid")
@@ -55,6 +75,12 @@ public static class CharacterGraphs
         for (int i = 0; i < 4; i++) baseLayer.AddState(i.ToString(), C("Stun" + i)).ExitTo("Locomotion", 0.9f, 0.2f);
         for (int i = 0; i < CharacterHealth.DeathAnimationCount; i++) baseLayer.AddState("Death" + i, C("Death" + i));
         baseLayer.AddState("GetUp", C("GetUp")).ExitTo("Locomotion", 0.95f, 0.2f);
+        foreach (var (state, clip) in interactions)
+        {
+            var s = baseLayer.AddState(state, clip());
+            // A takedown's victim stays down until its death takes over; the player gets up again.
+            if (!victim) s.ExitTo("Locomotion", 0.95f, 0.25f);
+        }
         AddMoves(baseLayer, victim);
         baseLayer.DefaultState = "Locomotion";
 

@@ -234,6 +234,7 @@ public static class CharacterKit
         handler.weaponSights = new[] { sight };
         handler.currentSight = sight;
         handler.noiseSettings = new[] { noise };
+        handler.interactionCam = InteractionCamera.Build(controller.Transform);
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.SetPositionAndRotation(camTarget.Transform.Position, camTarget.Transform.Rotation);
@@ -258,7 +259,7 @@ public static class CharacterKit
     /// </summary>
     public static TrainingDummy Dummy(string name, Vector3 position, float yaw, bool ragdoll, float health = 150f)
     {
-        var model = Model(name, CharacterLooks.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true, graph: CharacterGraphs.Victim(), active: false);
+        var model = Model(name, CharacterLooks.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true, graph: CharacterGraphs.Target(), active: false);
         model.Tag = Statics.Instance.enemy;
         model.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         var capsule = model.AddComponent<CapsuleCollider>();

@@ -91,10 +91,10 @@ public static class HumanoidClips
 
     static (string, Vector3)[] Mirror((string, Vector3)[] pose) => ClipBuilder.Mirror(pose);
 
-    static (string, Vector3)[] Join(params (string, Vector3)[][] parts) => parts.SelectMany(p => p).ToArray();
+    internal static (string, Vector3)[] Join(params (string, Vector3)[][] parts) => parts.SelectMany(p => p).ToArray();
 
     /// <summary>Arms hanging loosely at the sides.</summary>
-    static (string, Vector3)[] RelaxedArms(float swing = 0f, float bend = -12f) => new[]
+    internal static (string, Vector3)[] RelaxedArms(float swing = 0f, float bend = -12f) => new[]
     {
         B("LeftShoulder", 0), B("RightShoulder", 0),
         B("LeftUpperArm", swing, 0, -6), B("RightUpperArm", -swing, 0, 6),
@@ -102,7 +102,7 @@ public static class HumanoidClips
         B("LeftHand", 0, 0, -4), B("RightHand", 0, 0, 4),
     };
 
-    static (string, Vector3)[] StandLegs(float knee = 3f) => new[]
+    internal static (string, Vector3)[] StandLegs(float knee = 3f) => new[]
     {
         B("LeftUpperLeg", -knee * 0.6f, 0, -2), B("RightUpperLeg", -knee * 0.4f, 0, 2),
         B("LeftLowerLeg", knee), B("RightLowerLeg", knee * 0.7f),
@@ -110,14 +110,14 @@ public static class HumanoidClips
     };
 
     /// <summary>A crouch: thighs forward, knees folded, feet kept flat, back leaning in.</summary>
-    static (string, Vector3)[] CrouchLegs(float thigh = -72f, float knee = 112f) => new[]
+    internal static (string, Vector3)[] CrouchLegs(float thigh = -72f, float knee = 112f) => new[]
     {
         B("LeftUpperLeg", thigh, -6, -6), B("RightUpperLeg", thigh + 14f, 6, 5),
         B("LeftLowerLeg", knee), B("RightLowerLeg", knee - 10f),
         B("LeftFoot", -(thigh + knee)), B("RightFoot", -(thigh + 14f + knee - 10f)),
     };
 
-    static float CrouchHeight(float thigh, float knee)
+    internal static float CrouchHeight(float thigh, float knee)
     {
         const float upper = HumanoidRig.Size.UpperLeg, lower = HumanoidRig.Size.LowerLeg;
         float a = thigh * MathX.Deg2Rad, b = (thigh + knee) * MathX.Deg2Rad;

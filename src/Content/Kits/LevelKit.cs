@@ -15,8 +15,8 @@ public sealed class CampaignLevel
 
 /// <summary>
 /// Builds what every campaign level needs around its geometry: the quests with their spawn points, the
-/// player with the camera rig, the time and sound controllers, the level statistics, the HUD's anchor, the
-/// navigation mesh and the level controller. A level scene is its geometry and props, then
+/// player with the camera rig, the time and sound controllers, the level statistics, the HUD, the navigation
+/// mesh and the level controller. A level scene is its geometry and props, then
 /// <see cref="Campaign(Vector3, float)"/> (and <see cref="Standalone"/> first when it may be opened without
 /// the root scene).
 /// </summary>
@@ -56,7 +56,7 @@ public static partial class LevelKit
         var (player, rig) = Player(start.Position, start.EulerAngles.Y);
         var time = TimeAndSound();
         var stats = Statistics(player);
-        var hud = HudAnchor();
+        var hud = Hud(player).Object;
         Bounds();
         var navigation = Navigation();
         // Last: the controller looks for the player when it wakes.
@@ -74,22 +74,15 @@ public static partial class LevelKit
     /// </summary>
     public static QuestManager Quests(params (Vector3 position, float yaw)[] spawns)
     {
-        var manager = new SceneObject("Quests").AddComponent<QuestManager>();
-        var list = new Quest?[spawns.Length];
+        var managerObject = new SceneObject("Quests");
+        managerObject.SetActive(false);
+        var manager = managerObject.AddComponent<QuestManager>();
         for (int i = 0; i < spawns.Length; i++)
-        {
-            var point = new SceneObject(spawns.Length == 1 ? SpawnPointName : $"{SpawnPointName} {i + 1}");
-            point.Transform.SetPositionAndRotation(spawns[i].position, MathX.Euler(0f, spawns[i].yaw, 0f));
-            var o = new SceneObject("Quest " + (i + 1), manager.Transform);
-            // Quests wait inactive until the manager starts the selected one.
-            o.SetActive(false);
-            var quest = o.AddComponent<Quest>();
-            quest.spawnPoint = point.Transform;
-            list[i] = quest;
-        }
-        manager.quest = list;
+            AddQuest(manager, i, spawns[i].position, spawns[i].yaw, spawnName: spawns.Length == 1 ? SpawnPointName : $"{SpawnPointName} {i + 1}");
+        // Its creation starts the selected level's quest.
+        managerObject.SetActive(true);
         int selected = DataHandler.Instance.OrNull()?.SelectedLevelIndex ?? 0;
-        manager.currentQuest = list[Math.Clamp(selected, 0, list.Length - 1)];
+        if (!manager.currentQuest.Alive()) manager.currentQuest = manager.quest[Math.Clamp(selected, 0, spawns.Length - 1)];
         return manager;
     }
 
@@ -128,10 +121,24 @@ public static partial class LevelKit
     /// </summary>
     public static LevelFloor? Bounds()
     {
-        if (Find.First<LevelFloor>(includeInactive: true).Alive()) return null;
+        // Inside a scene build the level's objects are not findable yet: read the scene being built.
+        var boxes = new List<BoxCollider>();
+        if (Scenes.Building is { } building)
+        {
+            foreach (var root in building.Roots)
+            {
+                if (root.GetComponentInChildren<LevelFloor>(includeInactive: true) != null) return null;
+                boxes.AddRange(root.GetComponentsInChildren<BoxCollider>(includeInactive: true));
+            }
+        }
+        else
+        {
+            if (Find.First<LevelFloor>(includeInactive: true).Alive()) return null;
+            boxes.AddRange(Find.All<BoxCollider>(includeInactive: true));
+        }
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         bool any = false;
-        foreach (var box in Find.All<BoxCollider>(includeInactive: true))
+        foreach (var box in boxes)
         {
             if (box.IsTrigger || box.Object.Layer != GameLayers.Ground || box.AttachedRigidbody != null) continue;
             // The scene may still be building, before any collider has its shape: the box follows its transform.
@@ -150,7 +157,7 @@ public static partial class LevelKit
         return LevelBounds.Enclose(((min + max) * 0.5f) with { Y = 0f }, new Vector3(size.X, 0f, size.Z), max.Y);
     }
 
-    /// <summary>The object the level's HUD is built under.</summary>
+    /// <summary>An empty object in the HUD's place, for a level that shows no HUD.</summary>
     public static SceneObject HudAnchor() => new(HudAnchorName);
 
     /// <summary>The navigation mesh over the walkable static colliders, for humanoid agents.</summary>

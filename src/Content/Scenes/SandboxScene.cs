@@ -6,8 +6,8 @@ namespace Bravo.Content;
 /// <summary>
 /// A plain level to build combat on: lit ground with cover boxes and a wading pool, what every campaign level
 /// has (one quest with its spawn point, the player with its camera rig, the level controller, time and sound
-/// controllers, statistics, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
-/// that answer shots differently and a crosshair.
+/// controllers, statistics, the HUD, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
+/// that answer shots differently.
 /// Opened on its own (without the persistent root scene) it brings the root services and runs as a campaign
 /// level.
 /// </summary>
@@ -79,9 +79,6 @@ public static class SandboxScene
         for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
 
         MovesCourse.Build();
-
-        RangeKit.Crosshair();
-        new SceneObject("Weapon Slots").AddComponent<WeaponInventory>();
 
         LevelKit.Campaign(spawn, yaw);
     }

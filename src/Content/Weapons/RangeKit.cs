@@ -2,34 +2,9 @@ using Bravo.Game;
 
 namespace Bravo.Content;
 
-/// <summary>
-/// The pieces of the shooting range that stand in for the HUD until it exists: a crosshair that opens with
-/// the spread and kicks with each shot, the keyboard's weapon switch, and steel popper targets.
-/// </summary>
+/// <summary>The shooting range's steel popper targets.</summary>
 public static class RangeKit
 {
-    /// <summary>A screen-space crosshair: four ticks around a dot, on a canvas of its own.</summary>
-    public static RangeCrosshair Crosshair()
-    {
-        var canvas = UIBuild.Canvas("Range Crosshair", sortOrder: 5);
-        var root = UIBuild.Rect(canvas.Transform, "Crosshair", new Vector2(80f, 80f));
-        root.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
-        var ch = canvas.Object.AddComponent<RangeCrosshair>();
-        var colour = new Color(1f, 1f, 1f, 0.9f);
-        ch.dot = UIBuild.Image(root.Transform, "Dot", null, colour, new Vector2(4f, 4f));
-        ch.dot.RaycastTarget = false;
-        ch.ticks = new Image[4];
-        for (int i = 0; i < 4; i++)
-        {
-            bool vertical = i < 2;
-            var tick = UIBuild.Image(root.Transform, "Tick " + i, null, colour, vertical ? new Vector2(3f, 12f) : new Vector2(12f, 3f));
-            tick.RaycastTarget = false;
-            ch.ticks[i] = tick;
-        }
-        ch.Layout(RangeCrosshair.BaseGap);
-        return ch;
-    }
-
     /// <summary>A steel plate on a post that rings, rocks when hit and falls back when shot down.</summary>
     public static PopperTarget Popper(string name, Vector3 foot, float yaw)
     {
@@ -69,39 +44,6 @@ public static class RangeKit
         target.source = source;
         root.SetActive(true);
         return target;
-    }
-}
-
-/// <summary>The range's crosshair: its ticks sit apart by the held gun's spread and jump out on every shot.</summary>
-public sealed class RangeCrosshair : Component
-{
-    public const float BaseGap = 8f;
-    public Image? dot;
-    public Image[] ticks = Array.Empty<Image>();
-    float _kick;
-
-    protected override void OnEnabled() => Weapon.OnWeaponFire += Kick;
-    protected override void OnDisabled() => Weapon.OnWeaponFire -= Kick;
-
-    void Kick() => _kick = 6f;
-
-    protected override void OnFrame()
-    {
-        _kick = MathX.MoveTowards(_kick, 0f, 40f * Clock.UnscaledDelta);
-        var gun = WeaponManager.Instance.OrNull()?.weapon.OrNull();
-        Layout(BaseGap + (gun?.targetSpread ?? 0f) + _kick);
-        bool hide = gun?.invisiableCrosshair ?? false;
-        foreach (var t in ticks) t.Enabled = !hide;
-    }
-
-    public void Layout(float gap)
-    {
-        if (ticks.Length < 4) return;
-        float half = 6f;
-        ticks[0].Rect.AnchoredPosition = new Vector2(0f, gap + half);
-        ticks[1].Rect.AnchoredPosition = new Vector2(0f, -gap - half);
-        ticks[2].Rect.AnchoredPosition = new Vector2(gap + half, 0f);
-        ticks[3].Rect.AnchoredPosition = new Vector2(-gap - half, 0f);
     }
 }
 

@@ -308,6 +308,15 @@ public sealed partial class Animator : Component
         }
     }
 
+    /// <summary>Switches a layer to a state at once, a number of seconds into it.</summary>
+    public void PlayInFixedTime(string state, int layer = -1, float seconds = 0f)
+    {
+        int hash = Hash(state);
+        if (!FindState(hash, ref layer, out int index, state)) return;
+        float length = StateSeconds(layer, index);
+        Play(hash, layer, length > 0f && float.IsFinite(seconds) ? seconds / length : 0f, state);
+    }
+
     /// <summary>Blends to a state over a fraction of the current state's length.</summary>
     public void CrossFade(string state, float normalizedDuration, int layer = -1, float normalizedOffset = 0f)
         => CrossFade(Hash(state), normalizedDuration, layer, normalizedOffset, fixedTime: false, state);

@@ -92,6 +92,12 @@ public static class Scenes
 
     public static IReadOnlyList<Scene> Loaded => W.LoadedScenes.ToArray();
 
+    /// <summary>
+    /// The scene whose builder is running (new objects go there), else null. Its objects do not wake, and
+    /// <see cref="Find"/> does not see them, until the build has finished.
+    /// </summary>
+    public static Scene? Building => W.BuildingScene;
+
     /// <summary>Moves a root object into another loaded scene.</summary>
     public static void MoveObject(SceneObject obj, Scene scene) => W.MoveToScene(obj, scene);
 

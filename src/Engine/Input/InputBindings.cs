@@ -95,7 +95,8 @@ public sealed class InputBindingTable : IInputBinding
         r.Add(InputBinding.PadKey(Key.C, GamepadButton.North));
         r.Add(InputBinding.PadKey(Key.E, GamepadButton.DPadRight));
         r.Add(InputBinding.PadKey(Key.G, GamepadButton.DPadUp));
-        r.Add(InputBinding.PadKey(Key.S, GamepadButton.DPadDown));
+        r.Add(InputBinding.PadKey(Key.T, GamepadButton.DPadDown));
+        r.Add(InputBinding.PadKey(Key.H, GamepadButton.DPadLeft));
 
         r.Add(InputBinding.KeyAxis("Horizontal", Key.D, Key.A));
         r.Add(InputBinding.KeyAxis("Horizontal", Key.Right, Key.Left));

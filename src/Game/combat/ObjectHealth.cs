@@ -234,6 +234,12 @@ public class ObjectHealth : Component, IKillable, IStunable
         if (actor != null) actor.isActive = true;
     }
 
+    /// <summary>Reports a kill made without damage (a takedown) the way a lethal hit reports one.</summary>
+    public static void ReportKill(Hit hit, Actor? victim)
+    {
+        if (hit != null && victim != null) GameEvents.Raise(ref OnActorkilled, (hit, victim), static (d, s) => d(s.hit, s.victim));
+    }
+
     protected static void RaiseCriticalHealth() => GameEvents.Raise(ref OnCriticalHealth, static d => d());
     protected static void RaiseNormalHealth() => GameEvents.Raise(ref OnNormalHealth, static d => d());
 }

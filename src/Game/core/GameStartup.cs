@@ -18,6 +18,7 @@ public static class GameStartup
         EngineHost.DumpSections[SessionDumpSection] = () =>
             DataHandler.Instance is { } holder ? JsonValue.Create(holder.currentSession.ToString()) : null;
         EngineHost.DumpFields[StateDumpFields] = AddStateFields;
+        EngineHost.DumpSections[HudSnapshot.DumpSection] = HudSnapshot.Take;
     }
 
     /// <summary>The game state a scripted check reads off an object: health, the level's standing, the player's gun.</summary>

@@ -20,6 +20,14 @@ internal static class SceneLookup
         return found;
     }
 
+    /// <summary>The same, logging <paramref name="missing"/> at <paramref name="level"/> on every call that finds none.</summary>
+    public static T? CachedOrLog<T>(ref T? cache, string missing, LogLevel level) where T : Component
+    {
+        var found = Cached(ref cache);
+        if (found == null) Log.Write(level, missing);
+        return found;
+    }
+
     /// <summary>
     /// An accessor that means the player's component of a type that every humanoid carries: the cached one while
     /// it lives and is the player's, else the first that is the player's, whatever order characters were built

@@ -21,6 +21,12 @@ public class CustomSceneManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Moves a root object into the active scene, so it goes when that scene is unloaded.</summary>
+    public static void MoveObjectToActiveScene(SceneObject obj)
+    {
+        if (obj.Alive() && obj.Transform.Parent == null && Scenes.Active is { } scene && obj.Scene != scene) Scenes.MoveObject(obj, scene);
+    }
+
     public void LoadSceneAsync(string s, GameSession session) => Request(nameof(LoadSceneAsync), s, s, session);
 
     public void LoadSceneAsyncPAD(string s, string dependencies, GameSession session, bool isPad)

@@ -126,13 +126,13 @@ public partial class CharacterController
             var right = Camera.Main?.Transform.Right ?? rig.Transform.Right;
             foreach (float side in CoverRayOffsets)
             {
-                if (!Physics.Raycast(origin + right * side, dir, out var hit, CoverReach, coverables)) continue;
+                if (!Physics.Raycast(origin + right * side, dir, out var hit, CoverReach, coverables, QueryTriggers.Ignore)) continue;
                 canCover = true;
                 coverDirection = hit.Normal;
             }
             // Crouch behind a wall that does not reach the head, stand behind one that does.
             if (canCover && anim != null)
-                anim.SetFloat(LowCoverParam, Physics.Raycast(origin + MathX.Up * LowCoverProbeRise, dir, CoverReach + 0.2f, coverables) ? 0f : 1f);
+                anim.SetFloat(LowCoverParam, Physics.Raycast(origin + MathX.Up * LowCoverProbeRise, dir, CoverReach + 0.2f, coverables, QueryTriggers.Ignore) ? 0f : 1f);
         }
         if (canCover)
         {
@@ -164,7 +164,8 @@ public partial class CharacterController
 
     /// <summary>
     /// Automatic ledge climbing: a ray ahead at knee height finds a climbable face and a ray down from above
-    /// finds its top within reach; the climb class follows from the top's height above the feet.
+    /// finds its top within reach; the climb class follows from the top's height above the feet. Like the
+    /// cover and vault probes it looks at solid things only: a trigger volume is nothing to climb or hide behind.
     /// </summary>
     public void HandleClimb()
     {
@@ -172,8 +173,8 @@ public partial class CharacterController
         var feet = BodyPosition;
         var forward = Forward;
         float reach = (stats ?? DefaultStats).vaultCheckDistance / 1.5f;
-        if (!Physics.Raycast(feet + MathX.Up * 0.5f, forward, out _, reach, climables)) return;
-        if (Physics.Raycast(feet + MathX.Up * 2.2f + forward * 0.5f, MathX.Down, out var hit, 1.8f, climables))
+        if (!Physics.Raycast(feet + MathX.Up * 0.5f, forward, out _, reach, climables, QueryTriggers.Ignore)) return;
+        if (Physics.Raycast(feet + MathX.Up * 2.2f + forward * 0.5f, MathX.Down, out var hit, 1.8f, climables, QueryTriggers.Ignore))
             StartRoutine(Climb(hit));
     }
 
@@ -212,7 +213,7 @@ public partial class CharacterController
         if (states.onInteraction) return;
         inp.jumpOver = true;
         float reach = (stats ?? DefaultStats).vaultCheckDistance;
-        if (!Physics.Raycast(BodyPosition + MathX.Up * 0.5f, Forward, out var hit, reach, coverables)) return;
+        if (!Physics.Raycast(BodyPosition + MathX.Up * 0.5f, Forward, out var hit, reach, coverables, QueryTriggers.Ignore)) return;
         if (hit.Collider.Object.GetComponent<ScaleObject>() is not { } obstacle || !(inp.jumpOver && inp.jump)) return;
         anim?.CrossFade(obstacle.sacleName, 0f);
         if (footSteps?.vaultSound is { } clip) SoundManager.Instance.OrNull()?.PlayClipAt(clip, Transform.Position, 1f);

@@ -124,7 +124,7 @@ public class InputHandler : Component
             runInput = Input.GetButton(names.runInput);
             jumpInput = Input.GetButtonDown(names.jumpInput);
             reloadInput = Input.GetKeyDown(Key.R);
-            slowMoInput = Input.GetKeyDown(Key.S);
+            slowMoInput = Input.GetKeyDown(Key.T);
             grenadeInput = Input.GetKeyDown(Key.G);
             grenadeHold = Input.GetKey(Key.G);
             pickInput = Input.GetKeyDown(Key.E);

@@ -20,7 +20,6 @@ public class MultiPlayerCanvas : PlayerCanvas
     public Text? countDownText;
     /// <summary>The two-team score widget and the standings widget.</summary>
     public SceneObject? teamScore, listScore;
-    public Image? fadeImage;
 
     public static new MultiPlayerCanvas? Instance => SceneLookup.Cached(ref _mpInstance);
 

@@ -28,7 +28,11 @@ public class ZombiePlayerCanvas : PlayerCanvas
     }
 
     // The zombie HUD starts with the secondary slot empty and the primary selected.
-    protected override void OnStart() => CallLater(nameof(ResetWeaponSlots), 1f);
+    protected override void OnStart()
+    {
+        base.OnStart();
+        CallLater(nameof(ResetWeaponSlots), 1f);
+    }
 
     void ResetWeaponSlots()
     {

@@ -5,8 +5,9 @@ namespace Bravo.Game.Tests.Combat;
 
 /// <summary>
 /// The player with a loadout in a headless level: a saved game in a fresh data folder, the session (and a
-/// quest override) chosen before the player starts, the level statistics, the effects manager, and the
-/// player world of the player tests. Frames last one physics step.
+/// quest override) chosen before the player starts, the level statistics, the effects manager, when asked
+/// the campaign HUD (made before the player, as a level scene does, so the weapon manager fills its slot
+/// bar), and the player world of the player tests. Frames last one physics step.
 /// </summary>
 sealed class GunWorld : IDisposable
 {
@@ -14,23 +15,30 @@ sealed class GunWorld : IDisposable
     public readonly PlayerWorld World;
     public readonly DataHandler Holder;
     public readonly PlayerRuntimeData Stats;
+    public readonly EffectsManager Effects;
+    public readonly PlayerCanvas? Hud;
 
-    public GunWorld(GameSession session = GameSession.Story, string overrideWeapon = "", bool autoShoot = false)
+    public GunWorld(GameSession session = GameSession.Story, string overrideWeapon = "", bool autoShoot = false, bool hud = false)
     {
         ContentCatalog.RegisterAll();
         Host = EngineHost.Headless(dataDir: EngineHost.NewTempDir());
         PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false });
         GameLayers.Define();
         Holder = new SceneObject("DataHandler").AddComponent<DataHandler>();
-        Holder.currentSession = session;
         Holder.data!.settings!.autoShoot = autoShoot;
         var quests = new SceneObject("Quests").AddComponent<QuestManager>();
         var quest = new SceneObject("Quest", quests.Transform).AddComponent<Quest>();
         quest.overrideWeapon = overrideWeapon;
         quests.currentQuest = quest;
+        // A quest manager makes any scene a campaign level when it is created; the mode under test comes after.
+        Holder.currentSession = session;
         Stats = new SceneObject("Level Statistics").AddComponent<PlayerRuntimeData>();
-        LevelEffects.Manager();
+        Effects = LevelEffects.Manager();
+        if (hud) Hud = LevelKit.Hud();
         World = new PlayerWorld(host: Host);
+        if (Hud == null) return;
+        Hud.controller = World.Controller;
+        Stats.health = World.Controller.health;
     }
 
     public WeaponManager Manager => World.Controller.weaponManager!;

@@ -30,7 +30,9 @@ public class LevelKitTests
 
             Assert.Equal(2, level.Quests.quest.Length);
             Assert.Same(level.Quests.quest[1], level.Quests.currentQuest);
-            Assert.All(level.Quests.quest, q => Assert.False(q!.Object.ActiveSelf));
+            // Only the selected level's quest is woken, and it runs.
+            Assert.Equal(new[] { false, true }, level.Quests.quest.Select(q => q!.Object.ActiveSelf));
+            Assert.True(level.Quests.currentQuest!.startQuest);
             var at = level.Player.Transform.Position;
             Assert.Equal(6f, at.X, 1);
             Assert.Equal(3f, at.Z, 1);
@@ -46,6 +48,34 @@ public class LevelKitTests
             var north = Find.ByName("Bound North")!;
             Assert.InRange(north.Transform.Position.Z, 20f, 22f);
             Assert.Throws<ArgumentException>(() => LevelKit.Campaign());
+        }
+        finally { PlatformServices.Clear(); }
+    }
+
+    /// <summary>A level built as a scene (where nothing is findable until the build ends) is closed in too.</summary>
+    [Fact]
+    public void A_level_scene_gets_bounds_around_its_ground()
+    {
+        ContentCatalog.RegisterAll();
+        const string name = "LevelKitTests.BoundedYard";
+        if (!Scenes.IsRegistered(name))
+            Scenes.Register(name, _ =>
+            {
+                LevelKit.Standalone();
+                GameLayers.Define();
+                var ground = Primitives.Box(new Vector3(10, -0.5f, 0), new Vector3(30, 1, 50), name: "Ground");
+                ground.Layer = GameLayers.Ground;
+                LevelKit.Campaign(new Vector3(10, 0, 0));
+            });
+        using var host = EngineHost.Headless();
+        PlatformServices.InstallStandIns(host.World, new StandInOptions { StartWatchdog = false });
+        try
+        {
+            Scenes.Load(name);
+            host.Step(2);
+            Assert.Single(Find.All<LevelFloor>(includeInactive: true));
+            Assert.InRange(Find.ByName("Bound East")!.Transform.Position.X, 25f, 27f);
+            Assert.InRange(Find.ByName("Bound South")!.Transform.Position.Z, -27f, -25f);
         }
         finally { PlatformServices.Clear(); }
     }

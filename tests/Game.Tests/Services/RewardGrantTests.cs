@@ -14,7 +14,7 @@ public class RewardGrantTests
     {
         var level = new TestLevel();
         var hud = level.AddHud();
-        var shop = new SceneObject("Shop").AddComponent<BasePanel>();
+        var shop = new SceneObject("Shop").AddComponent<InGameShopPanel>();
         hud.shopPanel = shop;
         level.Host.Step(1);
         shop.Open();
@@ -226,12 +226,9 @@ public class RewardGrantTests
     public void A_refill_in_the_range_fills_the_primary_gun_closes_the_shop_and_says_so_in_the_feed_and_a_toast()
     {
         using var run = new SandboxRun();
-        var hud = new SceneObject("HUD").AddComponent<PlayerCanvas>();
-        var shop = new SceneObject("Shop").AddComponent<BasePanel>();
-        hud.shopPanel = shop;
-        var feed = new SceneObject("Feed").AddComponent<PickFeedManager>();
-        var row = new SceneObject("Row", feed.Transform).AddComponent<PickFeed>();
-        feed.feeds = new[] { row };
+        // The range's own HUD: its in-level shop and its pickup feed.
+        var shop = PlayerCanvas.Instance!.shopPanel!;
+        var row = PickFeedManager.Instance!.feeds[0];
         run.Host.Step(1);
         shop.Open();
         var primary = WeaponManager.Instance!.weaponInventory[1];

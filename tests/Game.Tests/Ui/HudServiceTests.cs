@@ -3,7 +3,7 @@ using Bravo.Game.Tests.Flow;
 
 namespace Bravo.Game.Tests.Ui;
 
-sealed class SpyPanel : BasePanel
+sealed class SpyPanel : InGameShopPanel
 {
     public int opens;
     public override void Open() => opens++;

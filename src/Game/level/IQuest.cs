@@ -1,0 +1,6 @@
+namespace Bravo.Game.Level;
+
+/// <summary>Marks a quest.</summary>
+public interface IQuest
+{
+}
