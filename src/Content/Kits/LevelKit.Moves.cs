@@ -13,8 +13,10 @@ public static partial class LevelKit
     public const string ScopeSoundIn = "Scope/In", ScopeSoundOut = "Scope/Out";
     /// <summary>Distance from a ladder's wall to the climber's centre, a little more than the body's radius.</summary>
     public const float LadderStandOff = 0.42f;
-    /// <summary>How far inside the roof's edge the top of a ladder is mounted.</summary>
+    /// <summary>How far inside the roof's edge the top trigger of a ladder begins.</summary>
     public const float LadderTopInset = 0.1f;
+    /// <summary>A climber who gets on at the top hangs with the feet this far below the roof.</summary>
+    public const float LadderHangBelowTop = 1.2f;
 
     /// <summary>
     /// The player's companions for the moves: the first-person view holder and recoil under the main camera,
@@ -122,10 +124,13 @@ public static partial class LevelKit
             var rung = SceneKit.Block(name + " Rung", foot - forward * 0.06f + MathX.Up * y, new Vector3(0.5f, 0.04f, 0.04f), wood, yaw);
             rung.Transform.SetParent(root.Transform, keepWorld: true);
         }
+        // Each point stands where the climber is put on the rungs; its trigger is where the climber walks in:
+        // at the foot, or on the roof just inside the edge.
         var bottom = LadderMount(name + " Bottom", root.Transform, LadderEnd.Bottom, foot - forward * LadderStandOff, rotation,
             new Vector3(0.9f, 1.6f, 0.7f), new Vector3(0f, 0.8f, -0.15f));
-        var top = LadderMount(name + " Top", root.Transform, LadderEnd.Top, foot + forward * LadderTopInset + MathX.Up * height, rotation,
-            new Vector3(0.9f, 1.6f, 0.6f), new Vector3(0f, 0.8f, 0.35f));
+        float hang = Math.Max(0f, height - LadderHangBelowTop);
+        var top = LadderMount(name + " Top", root.Transform, LadderEnd.Top, foot - forward * LadderStandOff + MathX.Up * hang, rotation,
+            new Vector3(0.9f, 1.6f, 0.6f), new Vector3(0f, height - hang + 0.8f, LadderStandOff + LadderTopInset + 0.3f));
         return new LadderParts(ladder, bottom, top);
     }
 

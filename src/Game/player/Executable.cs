@@ -44,6 +44,8 @@ public class Executable : TriggerAction
             rigid.Velocity = Vector3.Zero;
         }
         controller.states.onInteraction = true;
+        // The interaction stops the executioner's own steps, not its body: without this it slides on through the victim.
+        if (controller.rigidbody != null) controller.rigidbody.Velocity = Vector3.Zero;
         actor.health.isDead = true;
         actor.isActive = false;
 
