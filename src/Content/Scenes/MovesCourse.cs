@@ -50,7 +50,10 @@ public static class MovesCourse
         LevelKit.TakedownTrigger(victim);
 
         Pad("Kill Camera Pad", KillCameraTarget, new Vector3(2f, 0f, 2f), new Color(0.7f, 0.6f, 0.2f));
-        LevelKit.KillCameraSquad("Kill Camera Squad", CharacterKit.Dummy("Last Of Squad", KillCameraTarget, 180f, ragdoll: true));
+        var last = CharacterKit.Dummy("Last Of Squad", KillCameraTarget, 180f, ragdoll: true);
+        // A severed head kills outright, and a death that is not a shot has no kill camera: this one keeps its head.
+        foreach (var part in last.GetComponentsInChildren<BodyPart>(includeInactive: true)) part.hasDimember = false;
+        LevelKit.KillCameraSquad("Kill Camera Squad", last);
 
         Pad("Grenade Pad", new Vector3(-15.5f, 0f, 20f), new Vector3(4f, 0f, 4f), new Color(0.3f, 0.5f, 0.3f));
         for (int i = 0; i < GrenadeYard.Length; i++) CharacterKit.Dummy("Grenade Target " + (i + 1), GrenadeYard[i], 250f + 15f * i, ragdoll: i != 1);

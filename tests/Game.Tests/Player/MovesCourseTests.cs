@@ -232,4 +232,53 @@ public class MovesCourseTests
         }
         finally { ObjectHealth.OnActorkilled -= onKill; }
     }
+
+    [Fact]
+    public void The_last_of_the_squad_dies_under_the_kill_camera_and_the_controls_come_back()
+    {
+        using var run = new MovesRun();
+        var target = Find.ByName("Last Of Squad")!.GetComponent<CharacterHealth>()!;
+        run.Place(MovesCourse.KillCameraTarget + new Vector3(-0.65f, 0f, -10f), 0f);
+        Input.Press("Fire1");
+        bool staged = run.Host.RunUntil(() => Find.First<FinalBulletShot>() != null, 8f);
+        Input.Release("Fire1");
+        _out.WriteLine($"staged {staged}, health {target.currentHealth}");
+        Assert.True(staged);
+        float before = target.currentHealth;
+        Assert.False(target.isDead);
+        run.Host.Step(1);
+        Assert.Equal(before, target.currentHealth);
+        Assert.False(run.Rig.isActive);
+        Assert.False(run.Player.inputHandler!.isActive);
+        run.Host.RunUntil(() => target.isDead, 8f);
+        Assert.True(target.isDead);
+        Assert.Equal(Projectile.LethalDamage, target.lastHit!.damageAmount);
+        run.Host.RunUntil(() => Find.First<FinalBulletShot>() == null, 8f);
+        run.Host.Step(2);
+        Assert.True(run.Rig.isActive && run.Player.inputHandler.isActive);
+        Assert.False(run.Player.debugAim);
+        _out.WriteLine($"kill {target.lastHit?.type} {target.lastHit?.damageAmount}, before {before}");
+    }
+
+    [Fact]
+    public void A_grenade_thrown_at_the_yard_takes_its_enemies_down()
+    {
+        using var run = new MovesRun();
+        var yard = MovesCourse.GrenadeYard.Aggregate(Vector3.Zero, (a, b) => a + b) / MovesCourse.GrenadeYard.Length;
+        run.Place(yard + new Vector3(-15.5f, 0f, 0f), 90f);
+        var weapons = run.Player.weaponManager!;
+        weapons.HandleGredandeThrowing();
+        run.Host.RunFor(1.5f);
+        var grenade = Find.First<Granade>();
+        Assert.NotNull(grenade);
+        Assert.Same(run.Player.actor, grenade!.owner);
+        var last = grenade.Transform.Position;
+        run.Host.RunUntil(() => { if (grenade.Alive()) last = grenade.Transform.Position; return !grenade.Alive(); }, 5f);
+        _out.WriteLine($"blast at {last}, yard {yard}");
+        run.Host.Step(2);
+        var dummies = MovesCourse.GrenadeYard.Select((_, i) => Find.ByName("Grenade Target " + (i + 1))!.GetComponent<CharacterHealth>()!).ToArray();
+        _out.WriteLine(string.Join(", ", dummies.Select(d => $"{d.Object.Name} {d.currentHealth} {d.isDead}")));
+        Assert.All(dummies, d => Assert.True(d.isDead));
+        Assert.False(run.Player.health!.isDead);
+    }
 }
