@@ -13,6 +13,7 @@ public static class Program
         Usage: dotnet run --project src/App -- [options]
 
           --headless            run without a window, stepping 1/60 s frames as fast as possible
+          --fixed-step          in the window too, every frame is 1/60 s of game time however long it takes
           --frames N            run N frames, then exit with code 0
           --scene NAME          start in the scene NAME
           --data-dir DIR        folder for the save file and preferences
@@ -112,6 +113,7 @@ public static class Program
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--fixed-step": o.FixedStepInWindow = true; break;
                 case "--frames": o.Frames = Number(0); break;
                 case "--scene": o.StartScene = Value(); break;
                 case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;

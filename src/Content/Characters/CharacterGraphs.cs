@@ -118,8 +118,10 @@ public static class CharacterGraphs
             .Add(2, 0, C("CoverCrouch")).Add(2, 1, C("CoverCrouchLeanRight"));
         var cover = l.AddState("Cover", high);
         var crouched = l.AddState("CoverLow", low);
-        cover.Behaviours.Add(carry);
-        crouched.Behaviours.Add(carry);
+        // Behind cover the arms keep the clip's own grip, and take the gun up to aim as the fire control rises.
+        var aiming = new UpperBodyCarry("Fire");
+        cover.Behaviours.Add(aiming);
+        crouched.Behaviours.Add(aiming);
         var loco = l.Find("Locomotion")!;
         loco.TransitionTo("Cover", 0.25f).When("OnCover", ConditionMode.If).When(CharacterController.LowCoverParam, ConditionMode.Less, 0.5f);
         loco.TransitionTo("CoverLow", 0.25f).When("OnCover", ConditionMode.If).When(CharacterController.LowCoverParam, ConditionMode.Greater, 0.5f);
@@ -260,7 +262,8 @@ public static class CharacterGraphs
 
 /// <summary>
 /// Eases the weight of the "Hold" layer (the gun carry) while a base state plays: 1 where the character carries
-/// its gun, 0 for moves that need both hands. The state being blended into decides, as it updates last.
+/// its gun, 0 for moves that need both hands, or a parameter's value. The state being blended into decides, as
+/// it updates last.
 /// </summary>
 public sealed class UpperBodyCarry : StateBehaviour
 {
@@ -268,14 +271,21 @@ public sealed class UpperBodyCarry : StateBehaviour
     public const float Rate = 6f;
 
     public readonly float Weight;
+    /// <summary>When set, the carry follows this float parameter instead of a fixed weight.</summary>
+    public readonly string? Parameter;
 
     public UpperBodyCarry(float weight) { Weight = weight; }
+
+    public UpperBodyCarry(string parameter) { Parameter = parameter; }
 
     public override void OnStateEnter(Animator animator, AnimStateInfo state, int layer) => OnStateUpdate(animator, state, layer);
 
     public override void OnStateUpdate(Animator animator, AnimStateInfo state, int layer)
     {
+        // While a blend runs, the state blended into decides alone.
+        if (animator.IsInTransition(layer) && animator.GetNextStateInfo(layer).FullPathHash != state.FullPathHash) return;
+        float goal = Parameter != null ? MathX.Clamp01(animator.GetFloat(Parameter)) : Weight;
         float w = animator.GetLayerWeight(CharacterGraphs.HoldLayer);
-        if (w != Weight) animator.SetLayerWeight(CharacterGraphs.HoldLayer, MathX.MoveTowards(w, Weight, Rate * Clock.Delta));
+        if (w != goal) animator.SetLayerWeight(CharacterGraphs.HoldLayer, MathX.MoveTowards(w, goal, Rate * Clock.Delta));
     }
 }

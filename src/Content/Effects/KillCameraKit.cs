@@ -17,8 +17,8 @@ public static class KillCameraKit
     public static void Register()
     {
         Assets.RegisterTemplate(TemplatePath, FinalShot);
-        Assets.RegisterTemplate(Projectile.RifleTrailPath, () => Trail("RifleBullet", new Color(1f, 0.85f, 0.5f, 0.9f), 0.035f));
-        Assets.RegisterTemplate(Projectile.ShotgunTrailPath, () => Trail("ShotgunBullet", new Color(1f, 0.6f, 0.3f, 0.9f), 0.06f));
+        Assets.RegisterTemplate(Projectile.RifleTrailPath, () => Trail("RifleBullet", new Color(1f, 0.85f, 0.5f, 0.7f), 0.012f));
+        Assets.RegisterTemplate(Projectile.ShotgunTrailPath, () => Trail("ShotgunBullet", new Color(1f, 0.6f, 0.3f, 0.7f), 0.02f));
     }
 
     static SceneObject FinalShot()
@@ -42,7 +42,7 @@ public static class KillCameraKit
         projectile.effectPosition = trail;
 
         var ride = new SceneObject(BulletCameraName, bullet.Transform);
-        ride.Transform.LocalPosition = new Vector3(0.12f, 0.05f, -0.45f);
+        ride.Transform.LocalPosition = new Vector3(0.1f, 0.04f, -0.32f);
         var rideCam = ride.AddComponent<VirtualCamera>();
         // Below the rig's camera: it only ever shows through the timeline's shots.
         rideCam.Priority = -10;
@@ -80,10 +80,10 @@ public static class KillCameraKit
         var e = root.AddComponent<ParticleEmitter>();
         e.PlayOnEnable = true;
         e.Looping = true;
-        e.Rate = 90f;
-        e.MaxParticles = 80;
+        e.Rate = 160f;
+        e.MaxParticles = 60;
         e.Shape = EmitShape.Point;
-        e.Lifetime = new MinMax(0.25f, 0.4f);
+        e.Lifetime = new MinMax(0.12f, 0.22f);
         e.Speed = new MinMax(0f, 0.05f);
         e.Size = new MinMax(size, size * 1.4f);
         e.SizeOverLife = Curve.Linear(0f, 1f, 1f, 0.2f);

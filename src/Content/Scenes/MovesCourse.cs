@@ -4,7 +4,8 @@ namespace Bravo.Content;
 /// The sandbox's moves course, west of the range, walked from south to north: low and high cover with targets
 /// to lean out at, three ledges to climb (a step, a pull-up and a full climb), a tower with a ladder, an
 /// obstacle to vault, an enemy to take down from behind, a lone enemy whose squad ends in the kill camera,
-/// and a group of enemies to try grenades on. Coloured pads on the ground mark each station.
+/// and a group of enemies to try grenades on. Coloured pads on the ground mark each station; beside the start
+/// lie a scoped rifle and grenades.
 /// </summary>
 public static class MovesCourse
 {
@@ -26,8 +27,13 @@ public static class MovesCourse
     public static readonly Vector3 KillCameraTarget = new(LaneX, 0f, 27f);
     public static readonly Vector3[] GrenadeYard = { new(-15.5f, 0f, 19f), new(-14.5f, 0f, 20.5f), new(-16.5f, 0f, 21f) };
 
+    /// <summary>A sniper rifle to try the scope with, and grenades, beside the start.</summary>
+    public static readonly Vector3 RiflePickup = new(-19.5f, 0f, -25.5f), GrenadePickup = new(-24.5f, 0f, -25.5f);
+
     public static void Build()
     {
+        LevelKit.PickupWeapon(RiflePickup, "SVD");
+        LevelKit.PickupGrenades(GrenadePickup, 3);
         Pad("Cover Pad", new Vector3(-22f, 0f, -19f), new Vector3(10f, 0f, 6f), new Color(0.35f, 0.45f, 0.6f));
         LevelKit.CoverWall("Low Cover", LowCover + new Vector3(0f, LowCoverHeight * 0.5f, 0f), new Vector3(3f, LowCoverHeight, 0.6f));
         LevelKit.CoverWall("High Cover", HighCover + new Vector3(0f, HighCoverHeight * 0.5f, 0f), new Vector3(2.4f, HighCoverHeight, 0.6f));

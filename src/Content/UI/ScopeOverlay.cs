@@ -7,7 +7,7 @@ namespace Bravo.Content;
 public static class ScopeOverlay
 {
     /// <summary>Side of the lens image in canvas units (the canvas is 720 high).</summary>
-    public const float LensSize = 700f;
+    public const float LensSize = 760f;
     const int TexSize = 512;
 
     static Texture? _lens;

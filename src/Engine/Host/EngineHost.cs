@@ -21,8 +21,10 @@ public sealed class HostOptions
     public string? LogPath { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Frame length of headless runs; window runs use the real frame time.</summary>
+    /// <summary>Frame length of headless runs; window runs use the real frame time unless <see cref="FixedStepInWindow"/>.</summary>
     public float FixedDelta { get; set; } = 1f / 60f;
+    /// <summary>Window frames advance by <see cref="FixedDelta"/> too, so scripted window runs and captures match headless ones.</summary>
+    public bool FixedStepInWindow { get; set; }
     public string? ContentPath { get; set; }
     public string Title { get; set; } = App.ProductName;
 }
@@ -208,6 +210,7 @@ public sealed class EngineHost : IDisposable
                 ApplyCursor();
                 float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
                 if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
+                if (_options.FixedStepInWindow) dt = _options.FixedDelta;
                 RunFrame(dt);
             }
             else RunFrame(_options.FixedDelta);
