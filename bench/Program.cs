@@ -35,7 +35,19 @@ public static class Program
 
     static string Run(BenchCase c)
     {
-        using var host = EngineHost.Headless(seed: 1);
+        EngineHost host;
+        if (c.NeedsWindow)
+        {
+            try { host = new EngineHost(new HostOptions { Headless = false, Seed = 1, DataDir = EngineHost.NewTempDir(), Width = 1280, Height = 720 }); }
+            catch (HostStartException ex)
+            {
+                return JsonSerializer.Serialize(new Dictionary<string, object> { ["name"] = c.Name, ["skipped"] = ex.Message });
+            }
+            // Frames are timed as drawn, not paced to the frame rate.
+            App.TargetFrameRate = 0;
+        }
+        else host = EngineHost.Headless(seed: 1);
+        using var _ = host;
         c.Setup(host);
         for (int i = 0; i < c.WarmupFrames; i++) c.Frame(host);
         GC.Collect();
@@ -72,6 +84,8 @@ public abstract class BenchCase
     public virtual int WarmupFrames => 120;
     public virtual int MeasuredFrames => 600;
     public virtual double? GoalMs => null;
+    /// <summary>The case draws in a real window (needs a display; without one it is skipped).</summary>
+    public virtual bool NeedsWindow => false;
     public abstract void Setup(EngineHost host);
     public virtual void Frame(EngineHost host) => host.Step();
     public virtual IEnumerable<(string, object)> Extras() => Array.Empty<(string, object)>();
