@@ -62,11 +62,6 @@ public class MovesCourseTests
         Assert.True(run.WalkUntil(() => run.Player.states.onInteraction));
         run.Host.RunFor(0.4f);
         string state = run.BaseState("Climb_0", "Climb_1", "Climb_2");
-        for (int i = 0; i < 40 && run.Player.states.onInteraction; i++)
-        {
-            run.Host.RunFor(0.1f);
-            _out.WriteLine($"  {run.Player.Transform.Position} v={run.Player.rigidbody!.Velocity} anim={run.Player.anim!.Velocity} g={run.Player.rigidbody.UseGravity}");
-        }
         run.Host.RunUntil(() => !run.Player.states.onInteraction, 5f);
         run.Host.RunFor(0.5f);
         var p = run.Player.Transform.Position;
@@ -76,47 +71,36 @@ public class MovesCourseTests
         Assert.True(p.Z > MovesCourse.LedgeFaceZ + 0.4f);
     }
 
+    /// <summary>Walks into a ladder end, rides it with the stick held until it lets go, and returns where the player stands after.</summary>
+    static Vector3 RideLadder(MovesRun run, float stick)
+    {
+        Assert.True(run.WalkUntil(() => run.Player.states.onLadder));
+        Assert.Equal(States.Ladder, run.Player.charStates);
+        Input.SetAxis("Vertical", stick);
+        run.Host.RunUntil(() => run.Player.charStates != States.Ladder, 12f);
+        Input.SetAxis("Vertical", 0f);
+        run.Host.RunFor(1f);
+        Assert.Equal(States.TPS, run.Player.charStates);
+        Assert.False(run.Player.states.onLadder || run.Player.states.onInteraction);
+        return run.Player.Transform.Position;
+    }
+
     [Fact]
     public void A_ladder_takes_the_player_up_onto_the_roof_and_back_down()
     {
         using var run = new MovesRun();
         var foot = MovesCourse.LadderFoot;
         run.Place(foot + new Vector3(2.5f, 0f, 0f), -90f);
-        Assert.True(run.WalkUntil(() => run.Player.states.onLadder));
-        var p0 = run.Player.Transform.Position;
-        run.Host.RunFor(1.2f);
-        _out.WriteLine($"on at {p0}, after entry {run.Player.Transform.Position} state {run.Player.charStates}");
-        Input.SetAxis("Vertical", 1f);
-        for (int i = 0; i < 80 && run.Player.states.onLadder; i++)
-        {
-            run.Host.RunFor(0.1f);
-            if (i % 5 == 0) _out.WriteLine($"  {run.Player.Transform.Position} moveLock={run.Player.states.onInteractionMove} {run.BaseState("Ladder", "LadderInBottom", "LadderOutTop", "Locomotion")}");
-        }
-        Input.SetAxis("Vertical", 0f);
-        run.Host.RunFor(1f);
-        var top = run.Player.Transform.Position;
-        _out.WriteLine($"top {top} state {run.Player.charStates} ground {run.Player.states.onGround}");
-        Assert.Equal(States.TPS, run.Player.charStates);
+        // Up to where nothing is ahead at knee height any more, and off onto the roof.
+        var top = RideLadder(run, 1f);
+        _out.WriteLine($"top {top}");
         Assert.InRange(top.Y, MovesCourse.TowerHeight - 0.05f, MovesCourse.TowerHeight + 0.1f);
         Assert.True(top.X < foot.X - 0.4f);
 
-        // Away from the edge, then back to it: the top point puts the player on the ladder going down.
+        // Away from the edge, then back to it: the top point hangs the player on the rungs; down until the ground is close.
         run.Place(top + new Vector3(-1.6f, 0f, 0f), 90f);
-        Assert.True(run.WalkUntil(() => run.Player.states.onLadder));
-        run.Host.RunFor(1.2f);
-        _out.WriteLine($"down from {run.Player.Transform.Position}");
-        Input.SetAxis("Vertical", -1f);
-        for (int i = 0; i < 80 && run.Player.charStates == States.Ladder; i++)
-        {
-            if (run.Player.states.onInteraction && !run.Player.states.onInteractionMove) Input.SetAxis("Vertical", -1f);
-            run.Host.RunFor(0.1f);
-            if (i % 5 == 0) _out.WriteLine($"  {run.Player.Transform.Position} moveLock={run.Player.states.onInteractionMove} {run.BaseState("Ladder", "LadderInTop", "LadderOutBottom", "Locomotion")}");
-        }
-        Input.SetAxis("Vertical", 0f);
-        run.Host.RunFor(1f);
-        var bottom = run.Player.Transform.Position;
-        _out.WriteLine($"bottom {bottom} state {run.Player.charStates}");
-        Assert.Equal(States.TPS, run.Player.charStates);
+        var bottom = RideLadder(run, -1f);
+        _out.WriteLine($"bottom {bottom}");
         Assert.InRange(bottom.Y, -0.05f, 0.1f);
         Assert.True(bottom.X > foot.X + 0.4f);
     }
@@ -133,12 +117,8 @@ public class MovesCourseTests
         Input.Release("Jump");
         run.Host.Step(2);
         Assert.True(run.Player.states.onInteraction);
-        for (int i = 0; i < 14; i++)
-        {
-            run.Host.RunFor(0.1f);
-            _out.WriteLine($"  {run.Player.Transform.Position} {run.BaseState("Vault", "Locomotion", "Air")}");
-        }
-        run.Host.RunFor(0.5f);
+        Assert.Equal("Vault", run.BaseState("Vault"));
+        run.Host.RunFor(1.9f);
         var p = run.Player.Transform.Position;
         _out.WriteLine($"vaulted to {p}");
         Assert.True(p.Z > fence.Z + 0.5f);
