@@ -100,7 +100,7 @@ sealed class ThirtyInCoverWithGrenades : BenchCase
 sealed class ImageEffectsInTheWindow : BenchCase
 {
     public override string Name => "effects.image_effects_window_1280x720";
-    public override bool NeedsWindow => true;
+    public override bool Window => true;
     public override int WarmupFrames => 60;
     public override int MeasuredFrames => Phase * Effects.Length;
     public override double? GoalMs => 2.0;

@@ -6,8 +6,8 @@ public static class ContentCatalog
     static bool _registered;
     static readonly object Gate = new();
 
-    /// <summary>The scene the app opens when no other is asked for.</summary>
-    public const string StartScene = DemoScene.Name;
+    /// <summary>The scene the app opens when no other is asked for: the launch, which hands over to the root, whose boot leads on.</summary>
+    public const string StartScene = LaunchScene.Name;
 
     public static void RegisterAll()
     {
@@ -16,6 +16,7 @@ public static class ContentCatalog
             if (_registered) return;
             _registered = true;
             GameStartup.Register();
+            RootKit.Register();
             EffectTemplates.Register();
             EffectsDemoScene.Register();
             DemoScene.Register();
@@ -24,6 +25,7 @@ public static class ContentCatalog
             UISampleScene.Register();
             RewardPopups.Register();
             AdsDemoScene.Register();
+            LaunchScene.Register();
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();
@@ -33,8 +35,10 @@ public static class ContentCatalog
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            MainMenuScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
+            MissionEndDemoScene.Register();
         }
     }
 }

@@ -12,7 +12,7 @@ public class HostRunTests
     {
         var dump = Temp("dump.json");
         var data = Path.GetDirectoryName(dump)!;
-        int code = Program.Main(new[] { "--headless", "--frames", "12", "--dump", dump, "--data-dir", data, "--seed", "3" });
+        int code = Program.Main(new[] { "--headless", "--scene", "Demo", "--frames", "12", "--dump", dump, "--data-dir", data, "--seed", "3" });
         Assert.Equal(0, code);
         var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
         Assert.Equal(12, (int)root["frame"]!);
@@ -66,8 +66,14 @@ public class HostRunTests
     [InlineData("--bogus")]
     [InlineData("--scene")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
+    [InlineData("--size", "1920")]
+    [InlineData("--size", "100x100")]
     public void Bad_arguments_exit_with_code_2(params string[] args)
         => Assert.Equal(2, Program.Main(args));
+
+    [Fact]
+    public void The_window_size_is_an_option()
+        => Assert.Equal((1920, 1080), Program.ParseArguments(new[] { "--size", "1920x1080" }) is var o ? (o.Width, o.Height) : default);
 
     [Fact]
     public void A_scripted_input_drives_virtual_buttons_and_a_bad_line_stops_the_run()

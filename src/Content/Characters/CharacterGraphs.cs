@@ -23,6 +23,7 @@ public static class CharacterGraphs
     /// "Climb_0".."Climb_2", the ladder ("LadderInTop" / "LadderInBottom", the climb on "Y" while "OnLadder",
     /// "LadderOutTop" / "LadderOutBottom"), "Vault", the takedowns "execute_0".."execute_2" and the seat while
     /// "Drive".
+    /// "Flinch" (upper body, added on top): "Hit" on the trigger "Hit".
     /// </summary>
     public static AnimGraph Controller() => _controller ??= BuildController(InteractionClips.Player, victim: false);
 
@@ -57,7 +58,7 @@ public static class CharacterGraphs
         AnimationClip C(string n) => HumanoidClips.Require(n);
         var g = new AnimGraph(victim ? "Controller Humanoid Victim" : "Controller Humanoid")
             .Float("Move").Int("WeaponType").Float("X").Float("Y").Float("Fire").Float("AirTime")
-            .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death")
+            .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death").Trigger(HitTrigger)
             .Float("CoverType").Float(CharacterController.LowCoverParam).Bool(CharacterController.HolsterParam)
             .Bool(CharacterController.OnLadderParam).Bool("Drive");
 
@@ -96,8 +97,18 @@ public static class CharacterGraphs
         }
         action.AddState(WeaponManager.GrenadeState, C("Throw")).ExitTo("Empty", 0.95f, 0.2f);
         action.DefaultState = "Empty";
+
+        // Added on top of the carry, so a hit jolts the chest and head whatever the arms hold.
+        var flinch = g.AddLayer("Flinch", 1f, LayerBlend.Additive, HumanoidRig.UpperBody);
+        flinch.AddState("Empty", (Motion?)null);
+        flinch.AddState("Hit", C("Flinch")).ExitTo("Empty", 0.9f, 0.05f);
+        flinch.AnyTo("Hit", 0.04f).When(HitTrigger, ConditionMode.If).CanTransitionToSelf = true;
+        flinch.DefaultState = "Empty";
         return g;
     }
+
+    /// <summary>The trigger of the controller humanoids' flinch (every hit on a living body).</summary>
+    public const string HitTrigger = "Hit";
 
     /// <summary>The base layer's moves beyond walking; the gun carry fades out for those that need the hands.</summary>
     static void AddMoves(AnimLayer l, bool victim)

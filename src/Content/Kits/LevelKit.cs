@@ -29,14 +29,21 @@ public static partial class LevelKit
     public const float AgentRadius = 0.4f, AgentHeight = 1.8f;
 
     /// <summary>
-    /// For a level opened directly (no root scene below it): builds the root services in the level's scene and
-    /// runs it as the given session (the saved game's selected chapter and level apply). Does nothing when the
-    /// root services exist: then the scene switch has chosen the session.
+    /// For a level opened directly (no root scene below it): builds the root services and runs the level as the
+    /// given session (the saved game's selected chapter and level apply). The services are kept across scene
+    /// loads, as the root would keep them, and the switcher takes the level for its current scene, so the end
+    /// panel's restart reloads the level. Does nothing when the root services exist: then the scene switch has
+    /// chosen the session.
     /// </summary>
     public static void Standalone(GameSession session = GameSession.Story)
     {
         if (DataHandler.Instance.Alive()) return;
-        RootKit.Services().Holder.currentSession = session;
+        var services = RootKit.Services();
+        services.Holder.currentSession = session;
+        var level = services.Switcher.Object.Scene;
+        if (level != null && Scenes.IsRegistered(level.Name)) services.Switcher.currentScene = level.Name;
+        foreach (var service in new Component[] { services.Holder, services.Firebase, services.Ads, services.Reminders, services.Sound, services.Overlay, services.Scaler, services.Switcher })
+            Objects.KeepAcrossLoads(service.Object);
     }
 
     /// <summary>A one-quest level: the player starts at the spawn point, facing the yaw (degrees).</summary>
@@ -61,6 +68,8 @@ public static partial class LevelKit
         var navigation = Navigation();
         // Last: the controller looks for the player when it wakes.
         var manager = Controller();
+        // Each death of the player brings the revive offer.
+        player.GetComponent<CharacterHealth>()?.OnCharacterDeath.AddPersistent(manager, nameof(GameManager.ReviveCheck));
         return new CampaignLevel
         {
             Quests = quests, Player = player, Rig = rig, Time = time, Statistics = stats, Hud = hud,

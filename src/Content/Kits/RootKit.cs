@@ -9,6 +9,7 @@ public sealed class RootServices
     public required NotificationScript Reminders { get; init; }
     public required SoundManager Sound { get; init; }
     public required PrisitanceCanvas Overlay { get; init; }
+    public required ResolutionScale Scaler { get; init; }
     public required CustomSceneManager Switcher { get; init; }
 }
 
@@ -20,22 +21,46 @@ public static partial class RootKit
 {
     public const int OverlaySortOrder = 900;
 
+    /// <summary>Registers the root scene, the pictures of its loading screen and the packs scenes come in.</summary>
+    public static void Register()
+    {
+        LoadingPictures.Register();
+        ScenePacks.Register();
+        RootScene.Register();
+    }
+
     /// <summary>
     /// The root services in the order they wake: the saved-game holder first (the others read the saved game
     /// when they wake), remote configuration and analytics, the ads object, the reminders, the sound director,
-    /// the overlay canvas, and last the scene switcher, whose start begins the boot. The holder and the ad
-    /// facade keep their own objects because they mark them to survive scene loads.
+    /// the overlay canvas with the loading screen, the resolution scaler, and last the scene switcher, whose
+    /// start begins the boot in the root scene. The holder and the ad facade keep their own objects because
+    /// they mark them to survive scene loads.
     /// </summary>
-    public static RootServices Services() => new()
+    public static RootServices Services()
     {
-        Holder = new SceneObject("DataHandler").AddComponent<DataHandler>(),
-        Firebase = new SceneObject("FirebaseManager").AddComponent<FirebaseManager>(),
-        Ads = Ads(),
-        Reminders = Reminders(),
-        Sound = SoundDirector(),
-        Overlay = Overlay(),
-        Switcher = new SceneObject("CustomSceneManager").AddComponent<CustomSceneManager>(),
-    };
+        var holder = new SceneObject("DataHandler").AddComponent<DataHandler>();
+        var firebase = new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
+        var ads = Ads();
+        var reminders = Reminders();
+        var sound = SoundDirector();
+        var overlay = Overlay(out var screen);
+        var scaler = new SceneObject("ResolutionScale").AddComponent<ResolutionScale>();
+        var switcher = new SceneObject("CustomSceneManager").AddComponent<CustomSceneManager>();
+        screen.Wire(switcher);
+        return new RootServices
+        {
+            Holder = holder, Firebase = firebase, Ads = ads, Reminders = reminders, Sound = sound, Overlay = overlay,
+            Scaler = scaler, Switcher = switcher,
+        };
+    }
+
+    /// <summary>The root scene's own build: the services and the boot logo over everything.</summary>
+    public static RootServices Root()
+    {
+        var services = Services();
+        services.Overlay.logo!.SetActive(true);
+        return services;
+    }
 
     /// <summary>The sound director with the game's mixers, snapshots and impact clips.</summary>
     public static SoundManager SoundDirector()
@@ -47,65 +72,5 @@ public static partial class RootKit
         LevelAudio.Configure(director);
         o.SetActive(true);
         return director;
-    }
-
-    const float ToastWidth = 520f, ToastHeight = 54f;
-
-    /// <summary>
-    /// The overlay canvas above every scene: its ad-loading panel (hidden until an interstitial's lead-in),
-    /// three toast slots used in turn, and the parent of the reward popups.
-    /// </summary>
-    public static PrisitanceCanvas Overlay()
-    {
-        var canvas = UIBuild.Canvas("PrisitanceCanvas", OverlaySortOrder);
-        var overlay = canvas.Object.AddComponent<PrisitanceCanvas>();
-        overlay.persistenceCanvas = canvas;
-        overlay.adLoading = AdLoading(canvas.Transform);
-        for (int i = 0; i < 3; i++) overlay.message.Add(Toast(canvas.Transform, i));
-        return overlay;
-    }
-
-    /// <summary>The screen that covers the 2 s before an interstitial, so the ad does not cut into play unannounced.</summary>
-    static SceneObject AdLoading(Transform parent)
-    {
-        var dim = UIBuild.Image(parent, "AdLoading", null, new Color(0f, 0f, 0f, 0.7f));
-        dim.Rect.Stretch();
-        var spinner = UIBuild.Image(dim.Transform, "Spinner", Sprites.Get("Reload"), UITheme.Accent, new Vector2(60f, 60f));
-        spinner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 56f), new Vector2(60f, 60f));
-        var spin = spinner.Object.AddComponent<TweenAnimation>();
-        spin.Kind = TweenAnimationKind.LocalRotate;
-        spin.To = new Vector4(0f, 0f, -360f, 0f);
-        spin.Relative = true;
-        spin.Duration = 1f;
-        spin.Ease = Ease.Linear;
-        spin.Loops = -1;
-        var label = UIBuild.Text(dim.Transform, "Label", "LOADING AD", 40f, UITheme.Text, Align.Center, new Vector2(600f, 60f));
-        label.Bold = true;
-        dim.Object.SetActive(false);
-        return dim.Object;
-    }
-
-    /// <summary>A toast slot: it pops in and fades out over 3 s each time the toasts restart.</summary>
-    static TweenAnimation Toast(Transform parent, int index)
-    {
-        var slot = UIBuild.Panel(parent, "Toast " + (index + 1), new Color(0.06f, 0.08f, 0.11f, 0.92f), new Vector2(ToastWidth, ToastHeight));
-        slot.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f - index * (ToastHeight + 10f)), new Vector2(ToastWidth, ToastHeight));
-        slot.RaycastTarget = false;
-        slot.Object.AddComponent<CanvasGroup>();
-        var text = UIBuild.Text(slot.Transform, "Text", "", 24f, UITheme.Accent, Align.Center, new Vector2(ToastWidth - 24f, ToastHeight));
-        text.Bold = true;
-        text.Rect.Stretch(12f, 0f, 12f, 0f);
-        var fade = slot.Object.AddComponent<TweenAnimation>();
-        fade.Id = PrisitanceCanvas.ToastTweenId;
-        fade.Kind = TweenAnimationKind.Fade;
-        fade.UseFrom = true;
-        fade.From = new Vector4(1f, 0f, 0f, 0f);
-        fade.To = Vector4.Zero;
-        fade.Duration = 3f;
-        // Stays clear to read for most of its time, then fades quickly.
-        fade.Ease = Ease.InQuart;
-        fade.AutoPlay = false;
-        slot.Object.SetActive(false);
-        return fade;
     }
 }

@@ -1,6 +1,7 @@
 using Bravo.Platform;
 using Bravo.Platform.Ads;
 using Bravo.Platform.AssetPacks;
+using Bravo.Game.Services.VostrelPlugin;
 
 namespace Bravo.Content;
 
@@ -36,8 +37,10 @@ public static class AdsDemoScene
         cam.Transform.Position = new Vector3(0, 1.5f, -7);
         cam.Transform.LookAt(new Vector3(0, 0, 0));
 
-        // Opened on its own, it brings the root services the ad front lives in.
+        // Opened on its own, it brings the root services the ad front lives in, and the mediation layer the launch leaves behind.
         if (!DataHandler.Instance.Alive()) RootKit.Services();
+        if (Find.First<HybridAdManager>() == null) LaunchKit.Mediation();
+        MediationButtons();
 
         // A panel that carries the medium rectangle: while it is open the banner gives way.
         var store = new SceneObject("Store Panel");
@@ -49,6 +52,35 @@ public static class AdsDemoScene
         var screen = new SceneObject("Ads Test Screen").AddComponent<Bravo.Game.Services.DemoScene>();
         screen.Enabled = false;
         demo.testScreen = screen;
+    }
+
+    /// <summary>
+    /// The mediation layer's test buttons: its banner (which answers only under the other network, so these
+    /// change nothing on screen), an interstitial and a rewarded ad through its tiers. A first press of the
+    /// full-screen buttons starts the loads; a press once loaded shows the ad.
+    /// </summary>
+    static void MediationButtons()
+    {
+        var canvas = UIBuild.Canvas("Mediation Buttons", 10);
+        var column = UIBuild.Panel(canvas.Transform, "Column", UITheme.Panel, new Vector2(240f, 420f));
+        // Right of the help panel, which ends 924 units from the left.
+        column.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 40f), new Vector2(240f, 420f));
+        var title = UIBuild.Text(column.Transform, "Title", "Mediation layer", 22f, UITheme.Accent, Align.Center, new Vector2(220f, 30f));
+        title.Bold = true;
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(220f, 30f));
+        float y = -84f;
+        Button Add(string label)
+        {
+            var b = UIBuild.Button(column.Transform, label, label, size: new Vector2(204f, 52f));
+            b.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(204f, 52f));
+            y -= 64f;
+            return b;
+        }
+        Add("Banner show").Object.AddComponent<BannerButton>().bannerFunctionToExecute = BannerFunctionToExecute.Show;
+        Add("Banner hide").Object.AddComponent<BannerButton>().bannerFunctionToExecute = BannerFunctionToExecute.Hide;
+        Add("Banner destroy").Object.AddComponent<BannerButton>().bannerFunctionToExecute = BannerFunctionToExecute.Destroy;
+        Add("Interstitial").Object.AddComponent<InterstitialButton>();
+        Add("Rewarded").Object.AddComponent<Bravo.Game.Services.VostrelPlugin.RewardedButton>();
     }
 }
 
@@ -183,7 +215,7 @@ public sealed class AdsDemoHud : EngineSystem
         if (!demo.Alive()) return;
         var font = OverlayDraw.FontFor(World);
         float x = 40, y = 24;
-        r.FillRoundedRect(new Rect(x - 16, 12, 900, 200 + 26 * 5 + 20 * demo!.Lines.Count), 12, new Color(0.05f, 0.06f, 0.09f, 0.72f));
+        r.FillRoundedRect(new Rect(x - 16, 12, 900, 200 + 26 * 6 + 20 * demo!.Lines.Count), 12, new Color(0.05f, 0.06f, 0.09f, 0.72f));
         r.DrawText(font, "Ads and services", new Vector2(x, y), 30, Color.White);
         y += 44;
         foreach (var line in AdsDemo.Help) { r.DrawText(font, line, new Vector2(x, y), 16, new Color(0.8f, 0.83f, 0.9f)); y += 22; }
@@ -194,6 +226,15 @@ public sealed class AdsDemoHud : EngineSystem
         {
             float gap = Math.Max(0f, ads.interstitialTime - (Clock.Time - ads.timeSinceFired));
             r.DrawText(font, $"Interstitial {Mark(ads.interstitial)}   Rewarded {Mark(ads.rewardedAd)}   next interstitial gap {gap:0} s", new Vector2(x, y), 18, new Color(0.37f, 0.82f, 0.77f));
+            y += 26;
+        }
+        if (Find.First<HybridAdManager>() is { } mediation)
+        {
+            static string Tier(Dictionary<AdPriority, AbstractAd> registry, AdPriority tier)
+                => !registry.TryGetValue(tier, out var unit) ? "-" : unit.AdReady ? "ready" : unit.LoadingCycleRunning ? "retrying" : "idle";
+            string Pair(Dictionary<AdPriority, AbstractAd> registry) => $"Hi {Tier(registry, AdPriority.Hi)} / Lo {Tier(registry, AdPriority.Lo)}";
+            r.DrawText(font, $"Mediation   app open {Pair(mediation.SplashDictionary)}   interstitial {Pair(mediation.InterstitialDictionary)}   rewarded {Pair(mediation.RewardedDictionary)}",
+                new Vector2(x, y), 16, new Color(0.37f, 0.82f, 0.77f));
             y += 26;
         }
         if (DataHandler.Instance is { } holder)

@@ -9,19 +9,8 @@ public static class UISampleScene
 
     static void Build(Scene scene)
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var c = cam.AddComponent<Camera>();
-        c.Clear = CameraClear.SolidColor;
-        c.Background = new Color(0.05f, 0.06f, 0.08f);
-
-        var canvas = UIBuild.Canvas("Canvas");
+        var canvas = SceneKit.UiScreen("Canvas", new Color(0.05f, 0.06f, 0.08f), new Color(0.13f, 0.17f, 0.24f), new Color(0.04f, 0.05f, 0.07f));
         var root = canvas.Transform;
-        var bg = UIBuild.Image(root, "Background", null, Color.White);
-        bg.Rect.Stretch();
-        bg.Gradient = GradientDirection.Vertical;
-        bg.GradientStart = new Color(0.13f, 0.17f, 0.24f);
-        bg.GradientEnd = new Color(0.04f, 0.05f, 0.07f);
-        bg.RaycastTarget = false;
 
         var title = UIBuild.Text(root, "Title", "", 40f, UITheme.Text, Align.Center, new Vector2(900f, 56f));
         title.Bold = true;

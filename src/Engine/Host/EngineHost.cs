@@ -21,10 +21,12 @@ public sealed class HostOptions
     public string? LogPath { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Frame length of headless runs; window runs use the real frame time unless <see cref="FixedStepInWindow"/>.</summary>
+    /// <summary>Frame length of headless runs; window runs use the real frame time unless <see cref="FixedStep"/>.</summary>
     public float FixedDelta { get; set; } = 1f / 60f;
-    /// <summary>Window frames advance by <see cref="FixedDelta"/> too, so scripted window runs and captures match headless ones.</summary>
-    public bool FixedStepInWindow { get; set; }
+    /// <summary>Window runs step the fixed frame length too, so a frame number is the same game moment on every run.</summary>
+    public bool FixedStep { get; set; }
+    /// <summary>Window frames wait for the display's refresh (benchmarks turn it off).</summary>
+    public bool VSync { get; set; } = true;
     public string? ContentPath { get; set; }
     public string Title { get; set; } = App.ProductName;
 }
@@ -141,7 +143,10 @@ public sealed class EngineHost : IDisposable
     {
         if (DisplayProbe.Missing() is { } why) throw new HostStartException($"The window could not be opened: no display ({why}). Use --headless to run without one.");
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Environment.GetEnvironmentVariable("BRAVO_NOMSAA") == "1" ? Raylib_cs.ConfigFlags.ResizableWindow : Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        // No multisampled back buffer: the renderer multisamples the 3D view itself when the quality level asks for it.
+        RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new HostStartException("The window could not be opened (no display?). Use --headless to run without one.");
         RL.SetWindowMinSize(640, 360);
@@ -190,9 +195,26 @@ public sealed class EngineHost : IDisposable
         // Script time counts every frame, suspended ones too, so a script can also close an overlay that holds the loop.
         _scriptTime += dt;
         _script?.ApplyUntil(_scriptTime);
+        ApplyWindowState();
         if (_options.ScreenshotPath != null && FramesRun + 1 == _options.ScreenshotFrame) World.Renderer.RequestScreenshot(_options.ScreenshotPath);
         World.Frame(dt);
         FramesRun++;
+    }
+
+    /// <summary>Focus and minimising as the window reports them, with a script's leaving and returning held on top.</summary>
+    void ApplyWindowState()
+    {
+        bool unfocused = _script?.Unfocused == true, minimised = _script?.Minimised == true;
+        if (_windowOpen)
+        {
+            World.SetFocus(RL.IsWindowFocused() && !unfocused);
+            World.SetPaused(RL.IsWindowMinimized() || minimised);
+        }
+        else if (_script?.HasWindowEvents == true)
+        {
+            World.SetFocus(!unfocused);
+            World.SetPaused(minimised);
+        }
     }
 
     /// <summary>The main loop: until the window closes, the game quits or the frame count is reached.</summary>
@@ -205,13 +227,10 @@ public sealed class EngineHost : IDisposable
             if (_windowOpen)
             {
                 if (RL.WindowShouldClose()) break;
-                World.SetFocus(RL.IsWindowFocused());
-                World.SetPaused(RL.IsWindowMinimized());
                 ApplyCursor();
                 float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
                 if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
-                if (_options.FixedStepInWindow) dt = _options.FixedDelta;
-                RunFrame(dt);
+                RunFrame(_options.FixedStep ? _options.FixedDelta : dt);
             }
             else RunFrame(_options.FixedDelta);
         }

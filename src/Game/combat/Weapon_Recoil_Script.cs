@@ -31,7 +31,10 @@ public class Weapon_Recoil_Script : Component
         CurrentRecoil3 += new Vector3(Symmetric(kick.X), Symmetric(kick.Y), kick.Z);
     }
 
-    static float Symmetric(float v) => v == 0f ? 0f : Rng.Range(-v, v);
+    // The kick draws from its own numbers: the shots' scatter, which shares the world's, keeps its sequence.
+    [NonSerialized] readonly Random _random = new(7);
+
+    float Symmetric(float v) => v == 0f ? 0f : (float)(_random.NextDouble() * 2.0 - 1.0) * v;
 
     protected override void OnPhysicsStep() => Settle(Clock.Delta);
 

@@ -107,16 +107,5 @@ public class Admob_ad : Component
     }
 
     /// <summary>The SDK, or null (logged once) when no platform is installed.</summary>
-    protected static Bravo.Platform.Ads.IMobileAds? Sdk
-    {
-        get
-        {
-            try { return PlatformServices.Ads; }
-            catch (InvalidOperationException)
-            {
-                Log.Once("ads.nosdk", "No ads SDK is installed; ad units load nothing", LogLevel.Error);
-                return null;
-            }
-        }
-    }
+    protected static Bravo.Platform.Ads.IMobileAds? Sdk => AdsSdk.Current;
 }

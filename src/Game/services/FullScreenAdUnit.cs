@@ -88,6 +88,8 @@ public abstract class FullScreenAdUnit : Admob_ad
         {
             Log.Info(Text.Opened);
             if (MarksBackground && AdsPluginScript.instance.OrNull() is { } facade) facade.backgroundOnAd = true;
+            // The mediation layer would otherwise take the return from this ad for a return to the app and offer an app-open ad on top.
+            if (VostrelPlugin.HybridAdManager.Registered is { } mediation) mediation.IsAppInBackgroundForShowingAds = true;
         };
         ad.FullScreenClosed += () =>
         {

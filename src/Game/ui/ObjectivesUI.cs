@@ -53,7 +53,7 @@ public class ObjectivesUI : Component, IUIElement
             if (template?.GetComponent<SubObjective>() is not { } model) continue;
             if (Row(objectivesText, i) is { } text) text.Value = model.description;
             var copy = Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity, parent);
-            if (parent == null) CustomSceneManager.MoveObjectToActiveScene(copy);
+            if (parent == null) CustomSceneManager.instance.OrNull()?.MoveObjectToActiveScene(copy);
             if (copy.GetComponent<SubObjective>() is { } objective) objectives.Add(objective);
         }
     }

@@ -109,3 +109,22 @@ static class AdText
 
     public static string Seconds(double s) => s.ToString("0.##", CultureInfo.InvariantCulture);
 }
+
+/// <summary>
+/// How this SDK names ad units: every unit id an account is given begins with <see cref="Prefix"/>
+/// ("standin-ad-" followed by sixteen digits of the account, "/" and ten digits of the unit), and the SDK
+/// publishes one sample unit per format that always fills, for builds that must not show live ads.
+/// </summary>
+public static class AdUnitIds
+{
+    public const string Prefix = "standin-ad-";
+
+    public const string SampleBanner = Prefix + "0000000000000000/0000000001";
+    public const string SampleInterstitial = Prefix + "0000000000000000/0000000002";
+    public const string SampleRewarded = Prefix + "0000000000000000/0000000003";
+    public const string SampleAppOpen = Prefix + "0000000000000000/0000000004";
+    public const string SampleMediumRectangle = Prefix + "0000000000000000/0000000005";
+
+    public static bool IsSample(string? unitId)
+        => unitId is SampleBanner or SampleInterstitial or SampleRewarded or SampleAppOpen or SampleMediumRectangle;
+}

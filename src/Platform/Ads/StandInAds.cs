@@ -122,19 +122,23 @@ public sealed class StandInAds : StandInService, IMobileAds
 
     // ---- loading ----
 
+    static readonly FillRule SampleFill = new(FillResult.Fill);
+
     static bool IsWellFormedUnitId(string? id)
         => !string.IsNullOrEmpty(id) && id.Length <= 200 && id.All(c => c > ' ' && c < 0x7f);
 
     /// <summary>Decides a load after its latency; the answer reaches the game through the main-thread queue.</summary>
     void Answer(string unitId, Action<FillRule?, AdError?> done)
     {
-        if (!IsWellFormedUnitId(unitId) || (Script.Strict && !Script.Knows(unitId)))
+        bool sample = AdUnitIds.IsSample(unitId);
+        if (!IsWellFormedUnitId(unitId) || (Script.Strict && !sample && !Script.Knows(unitId)))
         {
             var unknown = new AdError(AdError.InvalidRequest, $"Invalid request: unknown ad unit id \"{unitId}\"");
             After(0.1, () => Post(() => done(null, unknown)));
             return;
         }
-        var rule = Script.Next(unitId);
+        // Sample units fill whatever the script says, as the published ones do.
+        var rule = sample ? SampleFill : Script.Next(unitId);
         After(rule.LatencySeconds, () =>
         {
             AdError? error = null;

@@ -39,4 +39,33 @@ public class PlayerSupportTests
         Assert.Throws<FormatException>(() => InputScript.Parse("1 press key:Left Shift\n"));
         Assert.Throws<FormatException>(() => InputScript.Parse("1 axis Mouse X\n"));
     }
+
+    sealed class FocusProbe : Component
+    {
+        public readonly List<string> seen = new();
+        protected override void OnFocus(bool focused) => seen.Add($"{Clock.UnscaledTime:0.0} focus {focused}");
+        protected override void OnAppPause(bool paused) => seen.Add($"{Clock.UnscaledTime:0.0} pause {paused}");
+    }
+
+    [Fact]
+    public void A_script_can_leave_the_window_and_come_back_and_a_run_without_window_events_keeps_its_focus()
+    {
+        var dir = EngineHost.NewTempDir();
+        var path = Path.Combine(dir, "leave.txt");
+        File.WriteAllText(path, "1 window unfocus\n2 window focus\n3 window minimise\n4 window restore\n");
+        using (var host = new EngineHost(new HostOptions { Headless = true, DataDir = dir, InputScriptPath = path }))
+        {
+            var probe = new SceneObject("Probe").AddComponent<FocusProbe>();
+            host.RunFor(5f);
+            Assert.Equal(new[] { "1.0 focus False", "2.0 focus True", "3.0 pause True", "4.0 pause False" }, probe.seen);
+        }
+
+        Assert.Throws<FormatException>(() => InputScript.Parse("1 window away\n"));
+        Assert.Throws<FormatException>(() => InputScript.Parse("1 window focus now\n"));
+        Assert.False(InputScript.Parse("1 press Fire1\n").HasWindowEvents);
+        using var plain = EngineHost.Headless();
+        plain.World.SetFocus(false);
+        plain.Step(3);
+        Assert.False(plain.World.Focused);
+    }
 }

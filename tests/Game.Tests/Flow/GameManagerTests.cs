@@ -248,10 +248,11 @@ public class GameManagerTests
         manager.NextMission();
         level.Host.RunFor(2.2f);
 
-        Assert.Equal(destination, level.Switcher.currentScene);
-        if (destination == "MainMenu") Assert.Equal(GameSession.MainMenu, level.Holder.currentSession);
-        else if (destination != "") Assert.Equal((GameSession.Story, levelIndex + 1), (level.Holder.currentSession, level.Data.selectLvlIndex));
-        else Assert.Equal(GameSession.Story, level.Holder.currentSession);
+        var switching = level.Switcher.Destination;
+        Assert.Equal(destination, switching?.scene ?? "");
+        if (destination == "MainMenu") Assert.Equal(GameSession.MainMenu, switching!.Value.session);
+        else if (destination != "") Assert.Equal((GameSession.Story, levelIndex + 1), (switching!.Value.session, level.Data.selectLvlIndex));
+        Assert.Equal(GameSession.Story, level.Holder.currentSession);
         Assert.Equal(ads, level.Interstitial.shows);
         Assert.Equal(nextAdvance, level.Data.interstitialNext);
         Assert.Equal(destination == "MainMenu" || destination == "", level.Data.selectLvlIndex == levelIndex);
@@ -289,7 +290,7 @@ public class GameManagerTests
         level.Host.RunFor(2.5f);
 
         manager.Restart();
-        Assert.Equal(("Chapter1_Level3", GameSession.Story), (level.Switcher.currentScene, level.Holder.currentSession));
+        Assert.Equal(("Chapter1_Level3", GameSession.Story), level.Switcher.Destination);
         var levels = level.Data.chapters![0]!.c_levels!;
         Assert.True(levels[2]!.l_cleared);
         Assert.True(levels[3]!.l_unlocked);
@@ -305,7 +306,7 @@ public class GameManagerTests
         var manager = level.AddManager();
         level.Host.Step(1);
         manager.Home();
-        Assert.Equal(("MainMenu", GameSession.MainMenu), (level.Switcher.currentScene, level.Holder.currentSession));
+        Assert.Equal(("MainMenu", GameSession.MainMenu), level.Switcher.Destination);
         Assert.False(level.Data.chapters![0]!.c_levels![1]!.l_cleared);
         Assert.Contains("chapter1_level2_leave_" + App.Version, level.Events);
         Assert.Equal(0, level.Interstitial.shows); // the timed rule is off by default

@@ -34,4 +34,24 @@ public class SandboxTests
         host.RunFor(2.5f);
         Assert.True(Prefs.HasKey("complete_chapter_1level_1"));
     }
+
+    /// <summary>Opened on its own, the level's services outlive it, so the end panel's restart reloads it through the switcher.</summary>
+    [Fact]
+    public void The_sandbox_opened_on_its_own_restarts_through_the_switcher()
+    {
+        using var run = new SandboxRun(3);
+        var first = GameManager.Instance!;
+        first.MissionFailed();
+        run.Host.RunFor(2.5f);
+        first.Restart();
+        var switcher = CustomSceneManager.instance!;
+        Assert.Equal((SandboxScene.Name, GameSession.Story), switcher.Destination);
+        Assert.True(run.Host.RunUntil(() => !switcher.IsSwitching, 15f));
+        run.Host.Step(2);
+        Assert.False(first.Alive());
+        Assert.Equal("playing", GameManager.Instance!.LevelState);
+        Assert.Single(Find.All<DataHandler>());
+        Assert.Single(Find.All<CustomSceneManager>());
+        Assert.Equal(SandboxScene.Name, Scenes.Active!.Name);
+    }
 }

@@ -22,7 +22,9 @@ sealed class FakeAdUnit : Admob_ad
 /// A level scene in a headless world, with the root services beside it as the root kit builds them (the saved
 /// game, remote configuration and analytics, the ads object, reminders, the sound director, the overlay
 /// canvas and the scene switcher). Unless asked for the real ad units, the facade shows through loaded fake
-/// units, so the level-road tests count shows without waiting for loads.
+/// units, so the level-road tests count shows without waiting for loads. The services live in the level's own
+/// scene, not in the root scene, so the switcher runs no boot: a test's level is never switched away after the
+/// logo's time.
 /// </summary>
 sealed class TestLevel : IDisposable
 {
@@ -41,11 +43,11 @@ sealed class TestLevel : IDisposable
     public GameManager? Manager;
 
     public TestLevel(GameSession session = GameSession.Story, int chapter = 0, int level = 0, bool fakeAds = true,
-        FillScript? fill = null, Func<DateTime>? utcNow = null)
+        FillScript? fill = null, Func<DateTime>? utcNow = null, PlatformSettings? platform = null)
     {
         ContentCatalog.RegisterAll();
         Host = EngineHost.Headless();
-        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false, FillScript = fill, UtcNow = utcNow });
+        Platform = PlatformServices.InstallStandIns(Host.World, new StandInOptions { StartWatchdog = false, FillScript = fill, UtcNow = utcNow, Settings = platform });
         Platform.Analytics.Start();
         SaveKit.InstallEnergy();
         var root = RootKit.Services();

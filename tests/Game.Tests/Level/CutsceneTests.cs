@@ -216,8 +216,8 @@ public class CutsceneTests
         level.Host.RunFor(0.2f);
         Assert.True(prologue.skipButton.ActiveSelf);
         level.Host.RunFor(31.8f);
-        Assert.Equal("", level.Switcher.currentScene);
+        Assert.Null(level.Switcher.Destination);
         level.Host.RunFor(0.2f);
-        Assert.Equal("Chapter1_Level1", level.Switcher.currentScene);
+        Assert.Equal(("Chapter1_Level1", GameSession.Story), level.Switcher.Destination);
     }
 }
