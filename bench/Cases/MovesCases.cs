@@ -99,7 +99,7 @@ sealed class ThirtyInCoverWithGrenades : BenchCase
 /// </summary>
 sealed class ImageEffectsInTheWindow : BenchCase
 {
-    public override string Name => "effects.image_effects_window_1280x720";
+    public override string Name => "window.image_effects_1280x720";
     public override bool Window => true;
     public override int WarmupFrames => 60;
     public override int MeasuredFrames => Phase * Effects.Length;

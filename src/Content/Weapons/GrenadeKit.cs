@@ -54,7 +54,7 @@ public static class GrenadeKit
     {
         var root = new SceneObject("Explosion");
         var fire = root.AddComponent<ParticleEmitter>();
-        OneShot(fire, 36);
+        OneShot(fire, 24);
         fire.Shape = EmitShape.Sphere;
         fire.Radius = 0.5f;
         fire.Lifetime = new MinMax(0.25f, 0.6f);
@@ -69,7 +69,7 @@ public static class GrenadeKit
         fire.Space = ParticleSpace.World;
 
         var smoke = new SceneObject("Smoke", root.Transform).AddComponent<ParticleEmitter>();
-        OneShot(smoke, 22);
+        OneShot(smoke, 14);
         smoke.Shape = EmitShape.Hemisphere;
         smoke.Radius = 0.8f;
         smoke.Lifetime = new MinMax(1.6f, 2.8f);
@@ -86,7 +86,7 @@ public static class GrenadeKit
         smoke.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
 
         var sparks = new SceneObject("Sparks", root.Transform).AddComponent<ParticleEmitter>();
-        OneShot(sparks, 40);
+        OneShot(sparks, 24);
         sparks.Shape = EmitShape.Sphere;
         sparks.Lifetime = new MinMax(0.4f, 1f);
         sparks.Speed = new MinMax(8f, 18f);
@@ -98,7 +98,7 @@ public static class GrenadeKit
         sparks.Space = ParticleSpace.World;
 
         var dirt = new SceneObject("Debris", root.Transform).AddComponent<ParticleEmitter>();
-        OneShot(dirt, 24);
+        OneShot(dirt, 16);
         dirt.Shape = EmitShape.Cone;
         dirt.Angle = 40f;
         dirt.Lifetime = new MinMax(0.8f, 1.5f);

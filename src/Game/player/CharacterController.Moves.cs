@@ -212,9 +212,11 @@ public partial class CharacterController
     {
         if (states.onInteraction) return;
         inp.jumpOver = true;
+        // Only a jump press can start a vault, so the probe waits for one.
+        if (!(inp.jumpOver && inp.jump)) return;
         float reach = (stats ?? DefaultStats).vaultCheckDistance;
         if (!Physics.Raycast(BodyPosition + MathX.Up * 0.5f, Forward, out var hit, reach, coverables, QueryTriggers.Ignore)) return;
-        if (hit.Collider.Object.GetComponent<ScaleObject>() is not { } obstacle || !(inp.jumpOver && inp.jump)) return;
+        if (hit.Collider.Object.GetComponent<ScaleObject>() is not { } obstacle) return;
         anim?.CrossFade(obstacle.sacleName, 0f);
         if (footSteps?.vaultSound is { } clip) SoundManager.Instance.OrNull()?.PlayClipAt(clip, Transform.Position, 1f);
         obstacle.ScaleCheck();
