@@ -19,8 +19,9 @@ public static class SoldierKit
         float Accuracy, float LineInterval);
 
     public static readonly SoldierType Rifleman = new(RiflemanPath, "Enemy Soldier", "AIStats/Rifleman", 1, 100f, 3f, 2.5f, 1.2f, 0.3f, 7f);
+    /// <summary>Its launcher lobs a grenade every 14 s of its gun's clock (7 s, stepped twice a frame in a level), its rifle rounds with them.</summary>
     public static readonly SoldierType Grenadier = new(GrenadierPath, "Enemy Grenadier", "AIStats/Grenadier", 1, 110f, 3f, 3f, 1.2f, 0.35f, 8f);
-    public static readonly SoldierType Companion = new(CompanionPath, "Ally", "AIStats/Companion", 0, 600f, 8f, 1.6f, 2f, 0.2f, 9f);
+    public static readonly SoldierType Companion = new(CompanionPath, "Ally", "AIStats/Companion", 0, 900f, 8f, 1.6f, 2f, 0.2f, 9f);
 
     public static void Register()
     {
@@ -28,7 +29,7 @@ public static class SoldierKit
         SoldierVoices.Register();
         AIGunKit.Register();
         Assets.RegisterTemplate(EnemyBodyPath, () => Body("Soldier Body", enemy: true, "AI_Rifle"));
-        Assets.RegisterTemplate(GrenadierBodyPath, () => Body("Grenadier Body", enemy: true, "AI_Carbine"));
+        Assets.RegisterTemplate(GrenadierBodyPath, () => Body("Grenadier Body", enemy: true, AIGunKit.GrenadeLauncher.Id));
         Assets.RegisterTemplate(AllyBodyPath, () => Body("Ally Body", enemy: false, "AI_Carbine"));
         foreach (var type in new[] { Rifleman, Grenadier, Companion }) Assets.RegisterTemplate(type.Path, () => Soldier(type));
         Assets.RegisterTemplate(HostagePath, Hostage);
@@ -162,6 +163,7 @@ public static class SoldierKit
         brain.states.isActive = true;
         var shooting = o.AddComponent<AIShooting>();
         o.AddComponent<SoldierGrip>();
+        if (type == Grenadier) o.AddComponent<LobSight>();
         shooting.shootLayer = GameLayers.EnemyShotMask;
         shooting.weaponDamage = type.Damage;
         shooting.attackTime = type.AttackTime;

@@ -25,19 +25,38 @@ public static class AIGunKit
         new("AI_LMG", "HK417", GunClass.Rifle, new Color(0.18f, 0.19f, 0.17f), 0.16f, 80, 4f, 6f, 60f),
     };
 
+    /// <summary>
+    /// The grenadier's rifle with a launcher under its barrel: it lobs a grenade (<see cref="LauncherGrenadePath"/>)
+    /// every <see cref="AIGun.FireRate"/> seconds while its soldier fights, its rifle rounds going with them.
+    /// Not on the registry's list, so no bot draws it.
+    /// </summary>
+    public static readonly AIGun GrenadeLauncher = new("AI_GrenadeLauncher", "SCARH", GunClass.Rifle, new Color(0.32f, 0.3f, 0.22f), 14f, 30, 2.6f, 8f, 60f);
+    /// <summary>How fast a launched grenade leaves the tube (metres per second).</summary>
+    public const float LaunchSpeed = 13f;
+    /// <summary>
+    /// The launcher's grenade: lighter than the hand grenade, as a blast hits every hit box of a body in reach
+    /// (a character caught in the middle takes eleven times this), and quicker to go off.
+    /// </summary>
+    public const string LauncherGrenadePath = "Throwables/LauncherGrenade";
+    public const int LauncherGrenadeDamage = 12;
+    public const float LauncherGrenadeFuse = 2.5f;
+
     public static void Register()
     {
         foreach (var gun in Guns) Assets.RegisterTemplate(PathPrefix + gun.Id, () => Build(gun).Object);
+        Assets.RegisterTemplate(PathPrefix + GrenadeLauncher.Id, () => Build(GrenadeLauncher).Object);
+        Assets.RegisterTemplate(LauncherGrenadePath, () => GrenadeKit.Grenade(LauncherGrenadeDamage, LauncherGrenadeFuse));
     }
 
-    public static AIGun Get(string id) => Guns.First(g => g.Id == id);
+    public static AIGun Get(string id) => id == GrenadeLauncher.Id ? GrenadeLauncher : Guns.First(g => g.Id == id);
 
     /// <summary>The gun, under <paramref name="parent"/> when given (a character's weapon holder).</summary>
     public static AIWeapon Build(AIGun g, Transform? parent = null)
     {
         var traits = Classes[g.Class];
         var root = new SceneObject(g.Id, parent);
-        var gun = root.AddComponent<AIWeapon>();
+        bool lobs = g == GrenadeLauncher;
+        var gun = lobs ? root.AddComponent<AIProjectileLauncher>() : root.AddComponent<AIWeapon>();
         gun.itemData = RuntimeResources.Instance?.GetWeaponResource(g.Look);
         gun.weaponType = traits.Type;
         gun.fireRate = g.FireRate;
@@ -75,6 +94,21 @@ public static class AIGunKit
         grip.Transform.LocalPosition = new Vector3(-0.02f, -0.03f, traits.Receiver * 0.5f + 0.05f);
         grip.Transform.LocalRotation = MathX.Euler(0f, 0f, 90f);
         gun.lh_IK = grip.Transform;
+        if (gun is AIProjectileLauncher launcher) Tube(launcher, model.Transform, traits, g.Finish);
         return gun;
+    }
+
+    /// <summary>The tube under the barrel and the point its grenades leave from.</summary>
+    static void Tube(AIProjectileLauncher launcher, Transform model, ClassTraits traits, Color finish)
+    {
+        var dark = new Material(new Color(finish.R * 0.6f, finish.G * 0.6f, finish.B * 0.6f), "Launcher Tube") { Smoothness = 0.4f };
+        float z = traits.Receiver * 0.5f + 0.12f;
+        var tube = SceneKit.Part(model, Mesh.Cylinder, new Vector3(0f, -0.05f, z), new Vector3(0.05f, 0.24f, 0.05f), dark, shadows: false);
+        tube.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        var point = new SceneObject("Launch Point", launcher.Transform);
+        point.Transform.LocalPosition = new Vector3(0f, -0.05f, z + 0.14f);
+        launcher.shootPoint = point.Transform;
+        launcher.projectileSpeed = LaunchSpeed;
+        launcher.projectilePrefab = Assets.Load<SceneObject>(LauncherGrenadePath)?.GetComponent<Rigidbody>();
     }
 }

@@ -17,11 +17,15 @@ public static class GrenadeKit
 
     public static void Register()
     {
-        Assets.RegisterTemplate(WeaponManager.GrenadePath, Grenade);
+        Assets.RegisterTemplate(WeaponManager.GrenadePath, () => Grenade(HandDamage, Fuse));
         Assets.RegisterTemplate(ExplosionPath, Explosion);
     }
 
-    static SceneObject Grenade()
+    /// <summary>Damage the hand grenade deals each hit box in its blast.</summary>
+    public const int HandDamage = 100;
+
+    /// <summary>A grenade body with its fuse lit, dealing <paramref name="damage"/> to each hit box in its blast.</summary>
+    internal static SceneObject Grenade(int damage, float fuse)
     {
         var root = new SceneObject("Grenade");
         var body = Primitives.Create(PrimitiveShape.Sphere, scale: new Vector3(0.11f, 0.13f, 0.11f), color: new Color(0.2f, 0.26f, 0.16f), collider: false, name: "Body", parent: root.Transform);
@@ -38,9 +42,9 @@ public static class GrenadeKit
         rb.ContinuousCollision = true;
         var g = root.AddComponent<Granade>();
         g.armed = true;
-        g.grenadeLife = Fuse;
+        g.grenadeLife = fuse;
         g.blastRadius = BlastRadius;
-        g.grenadeDamge = 100;
+        g.grenadeDamge = damage;
         g.shakeStrenght = 7f;
         g.blurFactor = 0.3f;
         g.damageables = (1 << GameLayers.Hitbox) | (1 << GameLayers.PlayerHitbox);

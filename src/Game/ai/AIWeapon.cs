@@ -57,6 +57,8 @@ public class AIWeapon : Component
     /// <summary>Where the last shot ended.</summary>
     public Vector3 hitPoint;
     public Vector3 targetDir;
+    /// <summary>The gun's laser sight, when it has one (found at start).</summary>
+    public WeaponLaser? laser;
     public float delta;
 
     /// <summary>The setter a reload's hold uses for <see cref="interacting"/>.</summary>
@@ -70,6 +72,7 @@ public class AIWeapon : Component
         owner ??= GetComponentInParent<Actor>();
         audioS = GetComponent<SoundSource>();
         muzzleLight = GetComponentInChildren<Light>();
+        laser = GetComponentInChildren<WeaponLaser>(includeInactive: true);
     }
 
     /// <summary>The gun's own bookkeeping each step of its shooter: the fire interval, the gate and the fading flash light.</summary>
@@ -77,6 +80,12 @@ public class AIWeapon : Component
     {
         if (!isActive) return;
         Count(d);
+        if (laser == null) return;
+        laser.Tick();
+        // The laser shows just after a shot, and only on a living owner's gun.
+        bool shown = fireTimer < fireRate;
+        if (laser.Object.ActiveSelf != shown) laser.Object.SetActive(shown);
+        laser.Enabled = owner?.health is not { isDead: true };
     }
 
     protected void Count(float d)

@@ -117,4 +117,33 @@ public class SoldierShootingTests
         w.Host.Step(70);
         Assert.False(gun.Alive());
     }
+
+    [Fact]
+    public void A_grenadiers_launcher_lobs_a_grenade_of_its_own_side_at_its_target_every_interval()
+    {
+        using var w = new SoldierWorld();
+        var soldier = w.Soldier(Vector3.Zero, template: SoldierKit.GrenadierPath);
+        var target = w.Target(new Vector3(3f, 0f, 14f), health: 1000f);
+        w.Settle();
+        soldier.Alert(target.Transform);
+        var launcher = Assert.IsType<AIProjectileLauncher>(soldier.GetComponent<AIShooting>()!.weapon);
+        var landed = new List<Vector3>();
+        var seen = new HashSet<Granade>();
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            w.Host.Step(1);
+            foreach (var g in Find.All<Granade>())
+            {
+                if (seen.Add(g)) Assert.Same(soldier.actor, g.owner);
+                var body = g.GetComponent<Rigidbody>()!;
+                if (body.Velocity.Length() < 0.2f && g.Transform.Position.Y < 0.3f) landed.Add(g.Transform.Position);
+            }
+        }
+        // One each interval of the gun's clock (stepped once a frame here): at 14 s and 28 s of fighting.
+        Assert.Equal(2, seen.Count);
+        Assert.Equal(AIGunKit.GrenadeLauncher.FireRate, launcher.fireRate);
+        Assert.NotEmpty(landed);
+        Assert.All(landed, at => Assert.True(Vector3.Distance(at.Flat(), target.Transform.Position.Flat()) < 3f, $"landed at {at}"));
+        Assert.True(target.health!.currentHealth < target.health.startingHealth);
+    }
 }
