@@ -73,6 +73,8 @@ public static class SkirmishScene
         var squad = LevelKit.Squad("Squad", squadArea,
             SoldierKit.RiflemanPath, SoldierKit.RiflemanPath, SoldierKit.RiflemanPath,
             SoldierKit.RiflemanPath, SoldierKit.GrenadierPath, SoldierKit.RiflemanPath);
+        // The player's shot that takes the last of them plays the final-shot camera.
+        squad.showKillCam = true;
         var staging = LevelKit.CoverArea("Staging", StagingSpots, combat: false);
         var assault = LevelKit.CoverArea("Assault Cover", AssaultCover, fast: true);
         var companions = LevelKit.Companions(new[] { staging, assault }, SoldierKit.CompanionPath, "Reyes", "Novak");

@@ -54,4 +54,33 @@ public class SkirmishTests
         Assert.All(run.Companions.companions, c => Assert.Equal(AICharacterStates.Cover, c.AICharacterStates));
         Assert.All(run.Companions.companions, c => Assert.Contains(c.currentPoint, run.Companions.aiAreaPoints[1].points));
     }
+
+    [Fact]
+    public void The_players_killing_shot_on_the_last_soldier_plays_the_final_shot_and_its_bullet_ends_the_squad()
+    {
+        using var run = new SkirmishRun();
+        run.Host.Step(40);
+        var soldiers = run.Soldiers;
+        foreach (var s in soldiers.Skip(1)) s.health!.ApplyDamage(new Hit { damageAmount = 1000f });
+        run.Host.Step(35);
+        var last = soldiers[0];
+        Assert.Single(run.Squad.aiList);
+        // Out in the open, 12 m from the player.
+        last.nav!.Warp(new Vector3(0f, 0f, -2f));
+        run.PlacePlayer(new Vector3(0f, 0f, -14f));
+        Physics.SyncTransforms();
+        var gun = run.Player.weaponManager!.weapon!;
+        gun.gunDamage = 1000;
+        var from = new Vector3(0f, 1.4f, -13f);
+        var outcome = Hitscan.Shoot(gun, new Ray(from, Vector3.Normalize(last.Transform.Position + MathX.Up * 1.2f - from)), ShotProfile.Gun);
+        Assert.Equal(ShotOutcome.FinalShot, outcome);
+        Assert.False(last.IsDead);
+        Assert.Null(last.currentPoint);
+        Assert.False(last.states.isActive);
+        Assert.NotNull(run.StepUntil(() => run.Squad.completed, 15f));
+        Assert.True(last.IsDead);
+        // The camera hands the controls back when it is done.
+        var input = run.Player.GetComponent<InputHandler>()!;
+        Assert.NotNull(run.StepUntil(() => input.isActive, 10f));
+    }
 }
