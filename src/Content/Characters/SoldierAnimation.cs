@@ -41,6 +41,10 @@ public static class SoldierAnimation
         Library.Register("RifleStrafeLeft", () => WithRifle("RifleStrafeLeft", Require("StrafeLeft"), raise: 0f));
         Library.Register("RifleStrafeRight", () => WithRifle("RifleStrafeRight", Require("StrafeRight"), raise: 0f));
         Library.Register("CombatIdle", CombatIdle);
+        Library.Register("CoverPeekLeft", () => Peek("CoverPeekLeft", crouch: false, side: -1f));
+        Library.Register("CoverPeekRight", () => Peek("CoverPeekRight", crouch: false, side: 1f));
+        Library.Register("CoverCrouchPeekLeft", () => Peek("CoverCrouchPeekLeft", crouch: true, side: -1f));
+        Library.Register("CoverCrouchPeekRight", () => Peek("CoverCrouchPeekRight", crouch: true, side: 1f));
         foreach (var (name, yaw, pitch) in AimPoses) Library.Register(name, () => Aim(name, yaw, pitch));
     }
 
@@ -110,10 +114,10 @@ public static class SoldierAnimation
         {
             0 => new ClipMotion(C("CoverStand")),
             1 => new ClipMotion(C("CoverCrouch")),
-            3 => new Blend1D("FireValue").Add(0f, C("CoverStand")).Add(1f, C("CoverLeanLeft")),
-            4 => new Blend1D("FireValue").Add(0f, C("CoverStand")).Add(1f, C("CoverLeanRight")),
-            5 => new Blend1D("FireValue").Add(0f, C("CoverCrouch")).Add(1f, C("CoverCrouchLeanLeft")),
-            6 => new Blend1D("FireValue").Add(0f, C("CoverCrouch")).Add(1f, C("CoverCrouchLeanRight")),
+            3 => new Blend1D("FireValue").Add(0f, C("CoverStand")).Add(1f, C("CoverPeekLeft")),
+            4 => new Blend1D("FireValue").Add(0f, C("CoverStand")).Add(1f, C("CoverPeekRight")),
+            5 => new Blend1D("FireValue").Add(0f, C("CoverCrouch")).Add(1f, C("CoverCrouchPeekLeft")),
+            6 => new Blend1D("FireValue").Add(0f, C("CoverCrouch")).Add(1f, C("CoverCrouchPeekRight")),
             _ => new Blend1D("FireValue").Add(0f, C("CoverCrouch")).Add(1f, C("CombatIdle")),
         };
     }
@@ -198,6 +202,30 @@ public static class SoldierAnimation
             }));
         b.Pose(0.5f, B("Spine", 7, 4), B("Chest", 3.5f, 5));
         b.Position(0f, "Hips", new Vector3(0, HumanoidRig.Size.HipsHeight - 0.04f, 0)).Position(0.5f, "Hips", new Vector3(0, HumanoidRig.Size.HipsHeight - 0.05f, 0));
+        return b.Build();
+    }
+
+    /// <summary>How far a soldier steps out of a side cover to fire: past the wall's edge, with the point 0.2 m inside it.</summary>
+    public const float PeekStep = 0.45f;
+
+    /// <summary>
+    /// Stepped out past the edge of a wall (side -1 to the left, 1 to the right) with the body leaning further
+    /// out; the aiming layer takes the upper body over, so the step is what clears the edge.
+    /// </summary>
+    static AnimationClip Peek(string name, bool crouch, float side)
+    {
+        var b = new ClipBuilder(name, 2.4f, loop: true);
+        var legs = crouch ? CrouchLegs(-80f, 120f) : StandLegs(8f);
+        float h = crouch ? CrouchHeight(-80f, 120f) : HumanoidRig.Size.HipsHeight - 0.04f;
+        var body = new[]
+        {
+            B("Hips", crouch ? 10 : 0, 20 * side, 0), B("Spine", crouch ? 14 : 5, 10 * side, -6 * side),
+            B("Chest", 4, 12 * side, -8 * side), B("Neck", 0, 8 * side), B("Head", 0, 12 * side, 4 * side),
+        };
+        b.Pose(0f, Join(legs, body, RifleCarry(20f)));
+        b.Pose(0.5f, B("Spine", crouch ? 15 : 6, 10 * side, -6 * side));
+        b.Position(0f, "Hips", new Vector3(PeekStep * side, h, crouch ? -0.1f : 0f));
+        b.Position(0.5f, "Hips", new Vector3(PeekStep * side, h - 0.008f, crouch ? -0.1f : 0f));
         return b.Build();
     }
 

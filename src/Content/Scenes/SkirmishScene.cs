@@ -24,7 +24,8 @@ public static class SkirmishScene
     public static readonly Vector3 TripwireCenter = new(0f, 1.5f, 6f), TripwireSize = new(Width, 3f, 46f);
 
     // Every point stands 0.8 m off its cover's face: agents keep their radius clear of walls, and a point they
-    // cannot reach within their stopping distance never counts them as arrived.
+    // cannot reach within their stopping distance never counts them as arrived. Side covers stand 0.2 m inside
+    // a wall's edge, so leaning out clears it.
     /// <summary>A side cover's stay: leaning out from a quarter of it to two thirds (halved, as a placed point is stepped twice a frame).</summary>
     const float SideStay = 9f;
 
@@ -32,13 +33,13 @@ public static class SkirmishScene
     {
         new(new Vector3(-11f, 0f, 11.25f), 180f),
         new(new Vector3(9f, 0f, 10.25f), 180f),
-        new(new Vector3(1.1f, 0f, 14.05f), 180f, AICoverType.LeftCoverStand, SideStay),
-        new(new Vector3(-1.1f, 0f, 14.05f), 180f, AICoverType.RightCoverStand, SideStay),
+        new(new Vector3(1.3f, 0f, 14.05f), 180f, AICoverType.LeftCoverStand, SideStay),
+        new(new Vector3(-1.3f, 0f, 14.05f), 180f, AICoverType.RightCoverStand, SideStay),
         new(new Vector3(6f, 0f, 17.15f), 180f, AICoverType.Crouch),
-        new(new Vector3(15.1f, 0f, 16.05f), 180f, AICoverType.LeftCoverStand, SideStay),
+        new(new Vector3(15.3f, 0f, 16.05f), 180f, AICoverType.LeftCoverStand, SideStay),
         new(new Vector3(-9f, 0f, 11.25f), 180f),
         new(new Vector3(11f, 0f, 10.25f), 180f),
-        new(new Vector3(12.9f, 0f, 16.05f), 180f, AICoverType.RightCoverStand, SideStay),
+        new(new Vector3(12.7f, 0f, 16.05f), 180f, AICoverType.RightCoverStand, SideStay),
         new(new Vector3(-4f, 0f, 18.4f), 180f, AICoverType.StandOrCrouch),
     };
 
