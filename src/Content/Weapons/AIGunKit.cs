@@ -45,7 +45,7 @@ public static class AIGunKit
     {
         foreach (var gun in Guns) Assets.RegisterTemplate(PathPrefix + gun.Id, () => Build(gun).Object);
         Assets.RegisterTemplate(PathPrefix + GrenadeLauncher.Id, () => Build(GrenadeLauncher).Object);
-        Assets.RegisterTemplate(LauncherGrenadePath, () => GrenadeKit.Grenade(LauncherGrenadeDamage, LauncherGrenadeFuse));
+        Assets.RegisterTemplate(LauncherGrenadePath, LauncherGrenade);
     }
 
     public static AIGun Get(string id) => id == GrenadeLauncher.Id ? GrenadeLauncher : Guns.First(g => g.Id == id);
@@ -110,5 +110,23 @@ public static class AIGunKit
         launcher.shootPoint = point.Transform;
         launcher.projectileSpeed = LaunchSpeed;
         launcher.projectilePrefab = Assets.Load<SceneObject>(LauncherGrenadePath)?.GetComponent<Rigidbody>();
+    }
+
+    /// <summary>The launched grenade trails a thin smoke, so the player sees it coming.</summary>
+    static SceneObject LauncherGrenade()
+    {
+        var grenade = GrenadeKit.Grenade(LauncherGrenadeDamage, LauncherGrenadeFuse);
+        var trail = new SceneObject("Trail", grenade.Transform).AddComponent<ParticleEmitter>();
+        trail.Rate = 45f;
+        trail.Shape = EmitShape.Point;
+        trail.Lifetime = new MinMax(0.5f, 0.8f);
+        trail.Speed = new MinMax(0f, 0.2f);
+        trail.Size = new MinMax(0.08f, 0.12f);
+        trail.SizeOverLife = Curve.Linear(0f, 1f, 1f, 2.5f);
+        trail.StartColor = new Color(0.75f, 0.74f, 0.7f, 0.7f);
+        trail.ColorOverLife = ColorRamp.FadeOut(Color.White);
+        trail.Space = ParticleSpace.World;
+        trail.MaxParticles = 60;
+        return grenade;
     }
 }
