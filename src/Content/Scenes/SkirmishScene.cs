@@ -7,7 +7,7 @@ namespace Bravo.Content;
 /// squad of six holds the north half behind sandbags, crates and wall segments; three hostages kneel in a pen
 /// in the north-east corner. Stepping past the low wall (or firing near the squad) wakes it and sends the
 /// companions up to the crates in the middle; wiping the squad out frees the hostages, who run for the south-
-/// west gate. The quest: eliminate the squad, then reach the hostages' pen. Opened on its own it runs as a
+/// west gate. The quest: eliminate the squad, then meet the hostages at the gate. Opened on its own it runs as a
 /// campaign level.
 /// </summary>
 public static class SkirmishScene
@@ -20,6 +20,8 @@ public static class SkirmishScene
     public static readonly Vector3 OpenGround = new(0f, 0f, -2f);
     public static readonly Vector3 PenPosition = new(22f, 0f, 23f);
     public static readonly Vector3 RunPoint = new(-30f, 0f, -26f);
+    /// <summary>Where the player meets the freed hostages: by their run point, inside the gate.</summary>
+    public static readonly Vector3 GatePosition = new(-27f, 0f, -23f);
     /// <summary>The tripwire's box: everything north of the low wall.</summary>
     public static readonly Vector3 TripwireCenter = new(0f, 1.5f, 6f), TripwireSize = new(Width, 3f, 46f);
 
@@ -90,7 +92,7 @@ public static class SkirmishScene
         quest.questInfo.name = "Dust Line: Skirmish";
         var eliminate = LevelKit.AddKillGoal(quest, "Eliminate the squad", 6);
         LevelKit.CountKills(eliminate, LevelKit.Soldiers(squad).Select(s => (ObjectHealth)s.GetComponent<CharacterHealth>()!).ToArray());
-        LevelKit.AddReachGoal(quest, "Reach the hostages", PenPosition + new Vector3(0f, 0f, -3f), 3f);
+        LevelKit.AddReachGoal(quest, "Meet the hostages at the gate", GatePosition, 3f);
     }
 
     static void BuildYard()
