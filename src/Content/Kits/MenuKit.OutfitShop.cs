@@ -90,7 +90,7 @@ public static partial class MenuKit
 
         var stats = ShopCard(root, "Stats", new Vector2(740f, 136f), new Vector2(320f, 200f));
         Caption(stats.Transform, "Caption", "OUTFIT STATS", new Vector2(0f, 1f), new Vector2(20f + 140f, -20f), 280f);
-        (string Name, string Label, float Max)[] bars = { ("Armor", "ARMOR", 60f), ("Damage", "DAMAGE", 30f), ("Speed", "SPEED", 30f), ("Accuracy", "ACCURACY", 30f), ("Critical", "CRITICAL", 20f) };
+        (string Name, string Label, float Max)[] bars = { ("Armor", "ARMOR", 120f), ("Damage", "DAMAGE", 32f), ("Speed", "SPEED", 16f), ("Accuracy", "ACCURACY", 24f), ("Critical", "CRITICAL", 20f) };
         var sliders = new StatSlider[bars.Length];
         for (int i = 0; i < bars.Length; i++)
             sliders[i] = CompareBar(stats.Transform, bars[i].Name, bars[i].Label, bars[i].Max, new Vector2(0f, 1f),

@@ -67,6 +67,8 @@ public class UpgradeCard : Component
     /// <summary>Buys the card's own next step; the price is always the one of the record the card shows.</summary>
     void Buy(string currency, bool gold)
     {
+        // Bought on the record of the saved game as it is now, never on one a reload replaced.
+        upgrade = UpgradePanel.Current(id) ?? upgrade;
         var record = upgrade;
         var holder = DataHandler.Instance;
         if (record == null || holder == null) return;

@@ -51,6 +51,9 @@ public class UpgradePanel : BasePanel
 
     static Upgrades?[]? Saved => DataHandler.Instance?.data?.player?.upgrades;
 
+    /// <summary>The saved record of an upgrade in the saved game as it is now.</summary>
+    internal static Upgrades? Current(int index) => Saved is { } list && (uint)index < (uint)list.Length ? list[index] : null;
+
     protected override void OnStart()
     {
         base.OnStart();
@@ -128,6 +131,9 @@ public class UpgradePanel : BasePanel
     {
         if ((uint)index >= (uint)upCards.Length || !upCards[index].Alive()) return;
         selectedUpgrade = index;
+        // The card's record may belong to a graph a purchase's reload replaced; a stale step count would sell
+        // the same step twice.
+        upCards[index].upgrade = Current(index) ?? upCards[index].upgrade;
         var detail = selectedCard.OrNull() ?? upCards[index];
         detail.SetupSelectedCard(upCards[index]);
         var record = detail.upgrade;
@@ -168,6 +174,7 @@ public class UpgradePanel : BasePanel
             return;
         }
         var detail = selectedCard.OrNull();
+        if (detail != null) detail.upgrade = Current(selectedUpgrade) ?? detail.upgrade;
         var record = detail?.upgrade;
         if (record == null || record.upgradeCount >= record.maxUpCount) return;
         holder.DecreamentData(currency, price);
