@@ -47,8 +47,10 @@ public static class CompanionKit
                 SceneKit.Part(tail, Mesh.Capsule, new Vector3(0f, 0.1f, -0.04f), new Vector3(0.08f, 0.1f, 0.08f), new Material(new Color(0.9f, 0.9f, 0.92f), "Tail Tip")).Transform.LocalRotation = MathX.Euler(30f, 0f, 0f);
                 break;
             case "Panther" when tail != null:
-                // A cat's long tail.
-                SceneKit.Part(tail, Mesh.Capsule, new Vector3(0f, -0.14f, -0.26f), new Vector3(0.05f, 0.22f, 0.05f), new Material(new Color(0.07f, 0.07f, 0.08f), "Long Tail")).Transform.LocalRotation = MathX.Euler(-70f, 0f, 0f);
+                // A cat's long tail, held low, in place of the dog's short one.
+                foreach (Transform part in tail.Children.ToArray()) if (part.Name == "Tail Mesh") part.Object.SetActive(false);
+                var fur = new Material(new Color(0.07f, 0.07f, 0.08f), "Long Tail");
+                SceneKit.Part(tail, Mesh.Capsule, new Vector3(0f, -0.06f, -0.22f), new Vector3(0.05f, 0.26f, 0.05f), fur).Transform.LocalRotation = MathX.Euler(-115f, 0f, 0f);
                 break;
         }
         return holder;

@@ -104,9 +104,9 @@ public static partial class MenuKit
         SceneKit.Part(o.Transform, Mesh.Cylinder, new Vector3(0f, 0.005f, 0f), new Vector3(1.9f, 0.01f, 1.9f), groundMat, shadows: false);
         (Vector3 At, Vector3 Size)[] bits = id switch
         {
-            "Husky" => new[] { (new Vector3(-0.62f, 0.05f, 0.35f), new Vector3(0.4f, 0.14f, 0.35f)), (new Vector3(0.55f, 0.04f, 0.5f), new Vector3(0.3f, 0.1f, 0.28f)) },
-            "Panther" => new[] { (new Vector3(-0.6f, 0.1f, 0.3f), new Vector3(0.36f, 0.24f, 0.3f)), (new Vector3(0.62f, 0.07f, 0.42f), new Vector3(0.26f, 0.16f, 0.22f)), (new Vector3(-0.4f, 0.05f, -0.6f), new Vector3(0.18f, 0.1f, 0.16f)) },
-            _ => new[] { (new Vector3(-0.6f, 0.12f, 0.35f), new Vector3(0.34f, 0.26f, 0.34f)), (new Vector3(0.6f, 0.1f, 0.45f), new Vector3(0.28f, 0.2f, 0.28f)) },
+            "Husky" => new[] { (new Vector3(-0.72f, 0.03f, 0.3f), new Vector3(0.26f, 0.08f, 0.22f)), (new Vector3(0.68f, 0.025f, 0.4f), new Vector3(0.2f, 0.06f, 0.18f)) },
+            "Panther" => new[] { (new Vector3(-0.72f, 0.05f, 0.25f), new Vector3(0.2f, 0.12f, 0.17f)), (new Vector3(0.7f, 0.04f, 0.36f), new Vector3(0.15f, 0.09f, 0.13f)), (new Vector3(-0.2f, 0.03f, 0.78f), new Vector3(0.11f, 0.06f, 0.1f)) },
+            _ => new[] { (new Vector3(-0.72f, 0.06f, 0.3f), new Vector3(0.2f, 0.14f, 0.2f)), (new Vector3(0.7f, 0.05f, 0.38f), new Vector3(0.16f, 0.11f, 0.16f)) },
         };
         foreach (var (at, size) in bits) SceneKit.Part(o.Transform, Mesh.Sphere, at, size, propMat);
         return o;

@@ -98,13 +98,17 @@ public static partial class MenuKit
         (shop.armorStat, shop.weaponStat, shop.reloadStat, shop.accuracyStat, shop.criticalStat) = (sliders[0], sliders[1], sliders[2], sliders[3], sliders[4]);
 
         var buy = ShopCard(root, "Buy", new Vector2(1080f, 136f), new Vector2(328f, 200f));
-        var worn = Label(buy.Transform, "Worn", "WORN", 24f, UITheme.Good, Align.Center, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(280f, 30f), bold: true);
-        Label(buy.Transform, "WornHint", "Tap a piece to try it on", 15f, UITheme.Muted, Align.Center, new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(280f, 20f));
-        worn.RaycastTarget = false;
-        shop.buyWithCash = PriceButton(ctx, root, "BuyCash", "Coin", CashButton, Ink, new Vector2(1080f, 192f), new Vector2(280f, 56f), shop.BuyCustomizationCash).Object;
-        shop.buyWithGold = PriceButton(ctx, root, "BuyGold", "Gem", GoldButton, Ink, new Vector2(1080f, 126f), new Vector2(280f, 56f), shop.BuyCustomizationGold).Object;
-        shop.buyWithAd = AdButton(ctx, root, "BuyAds", RewardType.customization, new Vector2(1080f, 62f), new Vector2(280f, 52f));
+        var wornMark = UIBuild.Rect(buy.Transform, "WornMark");
+        wornMark.Stretch();
+        Label(wornMark.Transform, "Worn", "WORN", 24f, UITheme.Good, Align.Center, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(280f, 30f), bold: true);
+        Label(wornMark.Transform, "WornHint", "Tap a piece to try it on", 15f, UITheme.Muted, Align.Center, new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(280f, 20f));
+        shop.buyWithCash = PriceButton(ctx, root, "BuyCash", "Coin", CashButton, Ink, new Vector2(1080f, 194f), new Vector2(280f, 54f), shop.BuyCustomizationCash).Object;
+        shop.buyWithGold = PriceButton(ctx, root, "BuyGold", "Gem", GoldButton, Ink, new Vector2(1080f, 134f), new Vector2(280f, 54f), shop.BuyCustomizationGold).Object;
+        shop.buyWithAd = AdButton(ctx, root, "BuyAds", RewardType.customization, new Vector2(1080f, 76f), new Vector2(280f, 50f));
         foreach (var o in new[] { shop.buyWithCash, shop.buyWithGold, shop.buyWithAd.Object }) o.SetActive(false);
+        var mark = buy.Object.AddComponent<ShownWhenNone>();
+        mark.target = wornMark.Object;
+        mark.watched.AddRange(new[] { shop.buyWithCash, shop.buyWithGold, shop.buyWithAd.Object });
 
         void Refresh()
         {

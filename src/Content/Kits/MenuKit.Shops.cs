@@ -229,6 +229,10 @@ public static partial class MenuKit
             s.MaxValue = max;
             s.SetWithoutNotify(0f);
         }
+        var value = holder.Object.AddComponent<BarValue>();
+        value.bar = bar;
+        value.decimals = max <= 10f ? 1 : 0;
+        value.label = Label(holder.Transform, "Value", "", 15f, UITheme.Text, Align.Right, new Vector2(1f, 1f), new Vector2(-30f, -9f), new Vector2(60f, 18f), bold: true);
         return bar;
     }
 

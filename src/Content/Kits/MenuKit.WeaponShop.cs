@@ -4,7 +4,7 @@ public static partial class MenuKit
 {
     static readonly Vector2 GunWindowCenter = new(386f, 376f), GunWindowSize = new(700f, 328f);
     static readonly Color CashButton = new(0.95f, 0.72f, 0.25f), GoldButton = new(0.3f, 0.62f, 0.86f);
-    public const float GunStageHeight = 0.85f, GunLongest = 1.9f;
+    public const float GunStageHeight = 0.85f, GunShown = 0.9f;
     const float StageUnit = 1f / 250f;
 
     /// <summary>The ids of a category's guns in the registry's order.</summary>
@@ -22,7 +22,7 @@ public static partial class MenuKit
     {
         var shop = ShopPanel<GunsSelection>(ctx, "WeaponShop", "WEAPONS", GunWindowCenter, GunWindowSize, out var body, out var window);
         var root = shop.Transform;
-        var stage = Showroom(ctx, shop, window, 0, new Vector3(0f, 1.2f, -2.8f), new Vector3(0f, 0.72f, 0f), 32f);
+        var stage = Showroom(ctx, shop, window, 0, new Vector3(0f, 1.3f, -3.1f), new Vector3(0f, 0.8f, 0f), 30f, pedestal: 0.75f);
         var units = new SceneObject("Stage Units", stage.Root);
         units.Transform.LocalPosition = new Vector3(0f, GunStageHeight, 0f);
         units.Transform.LocalScale = new Vector3(StageUnit);
@@ -141,7 +141,8 @@ public static partial class MenuKit
             var item = RuntimeResources.Instance?.GetWeaponResource(id);
             var slot = new SceneObject(id, holder.Transform);
             var gun = GunKit.DisplayModel(id, slot.Transform);
-            float scale = Math.Clamp(GunLongest / Math.Max(0.1f, gun.Length), 1.5f, 5f);
+            // Longer guns show longer, but a pistol still fills a good part of the pedestal.
+            float scale = (GunShown + GunShown * gun.Length) / Math.Max(0.1f, gun.Length);
             // Side-on with the muzzle to the right, its middle over the pedestal's axis.
             gun.Root.Transform.LocalScale = new Vector3(scale);
             gun.Root.Transform.LocalRotation = MathX.Euler(0f, 90f, 0f);

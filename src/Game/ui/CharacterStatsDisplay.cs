@@ -27,7 +27,7 @@ public class CharacterStatsDisplay : Component
         int c = CustomizationPanel.currentChar;
         if (chars == null || (uint)c >= (uint)chars.Length || chars[c]?.fakeStats is not { } stats) return;
         for (int i = 0; i < 6 && i < stats.Length; i++)
-            if (SliderAt(i) is { } s) s.Value = stats[i];
+            if (SliderAt(i) is { } s && s.Value != stats[i]) s.Value = stats[i];
     }
 
     Slider? SliderAt(int i) => (i switch
@@ -40,10 +40,11 @@ public class CharacterStatsDisplay : Component
         _ => aimSPeed,
     }).OrNull();
 
+    /// <summary>Sets the slider's maximum, then its value; a value already shown is left alone, so the refresh redraws nothing.</summary>
     public void DoStatCalculation(Slider slider, int max, int curr)
     {
         if (!slider.Alive()) return;
-        slider.MaxValue = max;
-        slider.Value = curr;
+        if (slider.MaxValue != max) slider.MaxValue = max;
+        if (slider.Value != curr) slider.Value = curr;
     }
 }

@@ -297,6 +297,8 @@ public class GunsSelection : BasePanel
         button.currentads = Prefs.GetInt(button.rewardString);
         button.adsToReward = adPrice;
         if (ads != null) ads.currentRewarded = button;
+        // The count shown is the item's own from now on.
+        button.UpdateCount();
     }
 
     public void GunBought() => OnGunsBought.Invoke();

@@ -148,4 +148,22 @@ public class WeaponShopTests
         Assert.True(view.ScreenToLocal(UIRect.Of(shop.gunBtns[6].Object).ScreenCenter, out var at));
         Assert.InRange(at.X - view.LocalRect.Center.X, -12f, 12f);
     }
+
+    [Fact]
+    public void The_watched_ad_that_reaches_the_guns_count_unlocks_and_equips_it()
+    {
+        var (world, shop) = OpenShop("MP5", unlocked: false, bought: false);
+        using var _ = world;
+        shop.SelectGun("MP5");
+        Prefs.SetInt("weapon_MP5", 9);
+        shop.buyWithAdBtn!.currentads = 9;
+
+        world.Root.Ads.ClaimRewards();
+        world.Host.RunFor(2.1f);
+
+        Assert.True(world.Holder.data!.GetGunByID("MP5") is { unlocked: true, bought: true });
+        Assert.Equal("MP5", world.Holder.data.loadouts![0]!.primaryGun!.gunName);
+        Assert.Equal(0, Prefs.GetInt("weapon_MP5"));
+        Assert.True(Shown(shop.equipeBtn));
+    }
 }
