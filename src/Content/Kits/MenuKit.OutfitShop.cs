@@ -17,6 +17,7 @@ public static partial class MenuKit
         var root = shop.Transform;
         var stage = Showroom(ctx, shop, window, 1, new Vector3(0f, 1.12f, -4.1f), new Vector3(0f, 0.98f, 0f), 34f, pedestal: 0.8f);
 
+        stage.Root.Object.AddComponent<CustomizationManager>();
         var model = HumanoidRig.Build("ShopOperator", OutfitKit.Base, stage.Root, CharacterGraphs.Controller());
         model.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
         model.Transform.LocalRotation = MathX.Euler(0f, 200f, 0f);

@@ -81,8 +81,17 @@ public static partial class MenuKit
         Caption(detailCard.Transform, "NextCaption", "NEXT STEP", new Vector2(0.5f, 1f), new Vector2(0f, -272f), 120f, 14f, UITheme.Muted).Alignment = Align.Center;
         panel.upgradetoAd = Label(detailCard.Transform, "Increment", "", 34f, UITheme.Good, Align.Center, new Vector2(0.5f, 1f), new Vector2(0f, -304f), new Vector2(300f, 40f), bold: true);
         detail.upImg = Glyph(detailCard.Transform, "Affordable", "Arrow", UITheme.Good, new Vector2(0.5f, 1f), new Vector2(110f, -304f), 22f);
-        var cash = PriceButton(ctx, root, "BuyCash", "Coin", CashButton, Ink, new Vector2(1064f, 150f), new Vector2(300f, 62f), panel.UpgradePlayerCash);
-        var gold = PriceButton(ctx, root, "BuyGold", "Gem", GoldButton, Ink, new Vector2(1064f, 76f), new Vector2(300f, 62f), panel.UpgradePlayerGold);
+        // A buy that leaves the step where it was (and is not at its last) was short of money: the menu says so.
+        void Buy(Action buy, Action shortOfMoney)
+        {
+            var before = UpgradePanel.Current(panel.selectedUpgrade);
+            int steps = before?.upgradeCount ?? 0;
+            buy();
+            var after = UpgradePanel.Current(panel.selectedUpgrade);
+            if (after != null && after.upgradeCount == steps && steps < after.maxUpCount) shortOfMoney();
+        }
+        var cash = PriceButton(ctx, root, "BuyCash", "Coin", CashButton, Ink, new Vector2(1064f, 150f), new Vector2(300f, 62f), () => Buy(panel.UpgradePlayerCash, ctx.Menu.OnNotEnoughCash));
+        var gold = PriceButton(ctx, root, "BuyGold", "Gem", GoldButton, Ink, new Vector2(1064f, 76f), new Vector2(300f, 62f), () => Buy(panel.UpgradePlayerGold, ctx.Menu.OnNotEnoughGem));
         panel.upgradeCashPrice = cash.Transform.Find("Label")!.Object.GetComponent<Text>();
         panel.upgradeGoldPrice = gold.Transform.Find("Label")!.Object.GetComponent<Text>();
         detail.upgradeBtn = cash;

@@ -52,7 +52,7 @@ public class UpgradePanel : BasePanel
     static Upgrades?[]? Saved => DataHandler.Instance?.data?.player?.upgrades;
 
     /// <summary>The saved record of an upgrade in the saved game as it is now.</summary>
-    internal static Upgrades? Current(int index) => Saved is { } list && (uint)index < (uint)list.Length ? list[index] : null;
+    public static Upgrades? Current(int index) => Saved is { } list && (uint)index < (uint)list.Length ? list[index] : null;
 
     protected override void OnStart()
     {

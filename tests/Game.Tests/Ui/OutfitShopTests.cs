@@ -155,4 +155,24 @@ public class OutfitShopTests
         Assert.Equal(degreesPerSecond * 2f, turned, 0.02f);
         Assert.Equal(dragging ? mouseX : -0.1f, turn.smoothX);
     }
+
+    [Theory]
+    [InlineData("Head_Cap_Mat", true)]
+    [InlineData("Nowhere_Mat", false)]
+    public void A_material_loader_dresses_its_renderer_from_the_pack_or_keeps_it_hidden(string material, bool dressed)
+    {
+        using var level = new TestLevel(GameSession.MainMenu);
+        var skin = new SceneObject("Skin").AddComponent<MeshRenderer>();
+        skin.Mesh = Mesh.Cube;
+        var loader = skin.Object.AddComponent<MaterialLoader>();
+        loader.assetPack = "heads";
+        loader.materialNames = new[] { material };
+        loader.skin = skin;
+
+        level.Host.RunFor(1f);
+
+        Assert.Equal(dressed, skin.Enabled);
+        Assert.Equal(dressed ? material : null, skin.Material?.Name);
+        Assert.Equal(!dressed, Log.Recent().Any(l => l.EndsWith(CustomizationDisplay.MissingMaterial + material, StringComparison.Ordinal)));
+    }
 }
