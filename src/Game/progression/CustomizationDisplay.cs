@@ -93,21 +93,7 @@ public class CustomizationDisplay : Component
             bundleRequest = Request(assetPackName.ToLowerInvariant());
             while (bundleRequest is { IsDone: false }) yield return null;
         }
-        var loaded = new Material[materialNames.Length];
-        for (int i = 0; i < materialNames.Length; i++)
-        {
-            var material = (Material?)null;
-            yield return OutfitMaterials.Load(bundleRequest?.AssetBundle, materialNames[i], m => material = m);
-            if (material == null)
-            {
-                Log.Error(MissingMaterial + materialNames[i]);
-                yield break;
-            }
-            loaded[i] = material;
-        }
-        if (!renderer.Alive()) yield break;
-        OutfitMaterials.Apply(renderer, loaded);
-        renderer.Enabled = true;
+        yield return OutfitMaterials.Dress(renderer, bundleRequest?.AssetBundle, materialNames);
     }
 
     /// <summary>Takes this slot's pack away and reloads it, then shows the piece.</summary>

@@ -24,20 +24,6 @@ public class MaterialLoader : Component
             bundleRequest = CustomizationDisplay.Request((assetPackName ?? "").ToLowerInvariant());
             while (bundleRequest is { IsDone: false }) yield return null;
         }
-        var loaded = new Material[materialNames.Length];
-        for (int i = 0; i < materialNames.Length; i++)
-        {
-            var material = (Material?)null;
-            yield return OutfitMaterials.Load(bundleRequest?.AssetBundle, materialNames[i], m => material = m);
-            if (material == null)
-            {
-                Log.Error(CustomizationDisplay.MissingMaterial + materialNames[i]);
-                yield break;
-            }
-            loaded[i] = material;
-        }
-        if (!target.Alive()) yield break;
-        OutfitMaterials.Apply(target, loaded);
-        target.Enabled = true;
+        yield return OutfitMaterials.Dress(target, bundleRequest?.AssetBundle, materialNames);
     }
 }

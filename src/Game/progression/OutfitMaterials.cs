@@ -21,6 +21,29 @@ internal static class OutfitMaterials
         done(load.Asset as Material);
     }
 
+    /// <summary>
+    /// Loads the named materials one after another and gives them to the model, which shows again once all have
+    /// come; the first name the bundle lacks is logged and leaves the model hidden.
+    /// </summary>
+    public static IEnumerator Dress(MeshRenderer model, AssetBundle? bundle, string[] names)
+    {
+        var loaded = new Material[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var material = (Material?)null;
+            yield return Load(bundle, names[i], m => material = m);
+            if (material == null)
+            {
+                Log.Error(CustomizationDisplay.MissingMaterial + names[i]);
+                yield break;
+            }
+            loaded[i] = material;
+        }
+        if (!model.Alive()) yield break;
+        Apply(model, loaded);
+        model.Enabled = true;
+    }
+
     public static IEnumerable<MeshRenderer> RenderersOf(MeshRenderer model)
     {
         yield return model;

@@ -175,26 +175,12 @@ public class AnimalFriendPanel : BasePanel
 
     void Buy(string currency, int price, Func<bool> shortOfMoney)
     {
-        var holder = Holder;
-        if (holder == null) return;
-        if (holder.GetData(currency) < price)
+        if (Holder is not { } holder) return;
+        ShopPurchase.Buy(holder, currency, price, shortOfMoney, grant: () =>
         {
-            if (!shortOfMoney()) return;
-        }
-        else
-        {
-            if (holder.data?.GetAnimalByID(selectedAnimal?.id ?? "") is { } record)
-            {
-                record.bought = true;
-                record.unlocked = true;
-            }
+            if (holder.data?.GetAnimalByID(selectedAnimal?.id ?? "") is { } record) record.bought = record.unlocked = true;
             if (holder.data != null) holder.data.selectedAnimal = currentAnimal;
-            holder.DecreamentData(currency, price);
-            if (OnAnimalBought.Count > 0) OnAnimalBought.Invoke();
-        }
-        holder.Save();
-        holder.Load();
-        SelectAnimal(selectedAnimal?.id ?? "");
+        }, OnAnimalBought, reselect: () => SelectAnimal(selectedAnimal?.id ?? ""));
     }
 
     public void AnimalBought() => OnAnimalBought.Invoke();

@@ -367,34 +367,14 @@ public class GunsSelection : BasePanel
         return false;
     });
 
-    /// <summary>
-    /// A purchase: with too little of the currency, <paramref name="shortOfMoney"/> runs and says whether the
-    /// reselection still follows; otherwise the gun is unlocked and bought, the price taken, and the gun picked
-    /// again, which now finds it owned and equips it.
-    /// </summary>
     void Buy(string currency, int price, Func<bool> shortOfMoney)
     {
-        var holder = Holder;
-        if (holder == null) return;
-        if (holder.GetData(currency) < price)
+        if (Holder is not { } holder) return;
+        ShopPurchase.Buy(holder, currency, price, shortOfMoney, grant: () =>
         {
-            if (!shortOfMoney()) return;
-        }
-        else
-        {
-            var record = holder.GetGunByID(selectedGunItem?.itemID ?? selectedGunData?.gunName ?? "");
-            if (record != null)
-            {
-                record.bought = true;
-                record.unlocked = true;
-            }
+            if (holder.GetGunByID(selectedGunItem?.itemID ?? selectedGunData?.gunName ?? "") is { } record) record.bought = record.unlocked = true;
             if (holder.data != null) holder.data.selectGunIndex = gunIndex;
-            holder.DecreamentData(currency, price);
-            if (OnGunsBought.Count > 0) OnGunsBought.Invoke();
-        }
-        holder.Save();
-        holder.Load();
-        SelectGun(selectedGunData?.gunName ?? "");
+        }, OnGunsBought, reselect: () => SelectGun(selectedGunData?.gunName ?? ""));
     }
 
     // =====================================================================

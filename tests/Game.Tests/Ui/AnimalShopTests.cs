@@ -7,14 +7,7 @@ public class AnimalShopTests
 {
     static (MenuWorld World, AnimalFriendPanel Shop) Menu(int cash = 4000, int gold = 10, Action<TestLevel>? before = null)
     {
-        var world = new MenuWorld(before: r =>
-        {
-            r.Data.player!.playerData!["cash"] = cash;
-            r.Data.player.playerData["gold"] = gold;
-            before?.Invoke(r);
-            r.Holder.Save();
-        });
-        world.Host.Step();
+        var world = MenuWorld.WithMoney(cash, gold, before);
         return (world, world.Panel<AnimalFriendPanel>());
     }
 

@@ -8,18 +8,8 @@ public class OutfitShopTests
 {
     static (MenuWorld World, CustomizationPanel Shop) OpenShop(int cash = 4000, int gold = 10, Action<TestLevel>? before = null)
     {
-        var world = new MenuWorld(before: r =>
-        {
-            r.Data.player!.playerData!["cash"] = cash;
-            r.Data.player.playerData["gold"] = gold;
-            before?.Invoke(r);
-            r.Holder.Save();
-        });
-        world.Host.Step();
-        var shop = world.Panel<CustomizationPanel>();
-        world.Menu.AddQueue(shop);
-        world.Settle();
-        return (world, shop);
+        var world = MenuWorld.WithMoney(cash, gold, before);
+        return (world, world.Open<CustomizationPanel>());
     }
 
     static bool Shown(SceneObject? o) => o.Alive() && o!.ActiveInHierarchy;

@@ -7,18 +7,8 @@ public class UpgradeTests
 {
     static (MenuWorld World, UpgradePanel Panel) Open(int cash, int gold = 0, Action<TestLevel>? before = null)
     {
-        var world = new MenuWorld(before: r =>
-        {
-            r.Data.player!.playerData!["cash"] = cash;
-            r.Data.player.playerData["gold"] = gold;
-            before?.Invoke(r);
-            r.Holder.Save();
-        });
-        world.Host.Step();
-        var panel = world.Panel<UpgradePanel>();
-        world.Menu.AddQueue(panel);
-        world.Settle(1.5f);
-        return (world, panel);
+        var world = MenuWorld.WithMoney(cash, gold, before);
+        return (world, world.Open<UpgradePanel>(1.5f));
     }
 
     static Upgrades Saved(int i) => DataHandler.Instance!.data!.player!.upgrades![i]!;

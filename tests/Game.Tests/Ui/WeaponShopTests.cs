@@ -9,20 +9,13 @@ public class WeaponShopTests
     /// <summary>The menu with the weapon shop open, every gun but <paramref name="gun"/> unlocked (so only its record can light the badge).</summary>
     static (MenuWorld World, GunsSelection Shop) OpenShop(string gun, bool unlocked, bool bought, int gold = 10, int cash = 4000)
     {
-        var world = new MenuWorld(before: r =>
+        var world = MenuWorld.WithMoney(cash, gold, r =>
         {
             foreach (var g in r.Data.guns!) g!.unlocked = g.bought = true;
             var record = r.Data.GetGunByID(gun)!;
             (record.unlocked, record.bought) = (unlocked, bought);
-            r.Data.player!.playerData!["gold"] = gold;
-            r.Data.player.playerData["cash"] = cash;
-            r.Holder.Save();
         });
-        world.Host.Step();
-        var shop = world.Panel<GunsSelection>();
-        world.Menu.AddQueue(shop);
-        world.Settle();
-        return (world, shop);
+        return (world, world.Open<GunsSelection>());
     }
 
     static bool Shown(Component? c) => c.Alive() && c!.Object.ActiveInHierarchy;
