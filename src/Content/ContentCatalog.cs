@@ -30,6 +30,8 @@ public static class ContentCatalog
             GameSounds.Register();
             GunKit.Register();
             OutfitKit.Register();
+            GrenadeKit.Register();
+            KillCameraKit.Register();
             HudKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();
