@@ -33,11 +33,21 @@ public static partial class MenuKit
 
         var cards = new UpgradeCard[6];
         var prices = new Text[6];
+        var picks = new Transform[6];
+        var marker = UIBuild.Image(root, "Chosen", Sprites.RoundedFrame(), UITheme.Accent, new Vector2(208f, 164f));
+        marker.Type = ImageType.Sliced;
+        marker.RaycastTarget = false;
+        void Mark()
+        {
+            marker.Transform.SetParent(picks[Math.Clamp(panel.selectedUpgrade, 0, picks.Length - 1)], keepWorld: false);
+            marker.Transform.LocalPosition = Vector3.Zero;
+        }
         for (int i = 0; i < cards.Length; i++)
         {
             int index = i;
             var at = new Vector2(560f + (i % 2) * 212f, 456f - (i / 2) * 168f);
-            var pick = Button(ctx, root, "Upgrade" + i, "", new Vector2(200f, 156f), () => panel.SelectUpgrade(index), Card);
+            var pick = Button(ctx, root, "Upgrade" + i, "", new Vector2(200f, 156f), () => { panel.SelectUpgrade(index); Mark(); }, Card);
+            picks[i] = pick.Transform;
             pick.Rect.At(Vector2.Zero, at, new Vector2(200f, 156f));
             if (i == 0) pick.DefaultFocus = true;
             var icon = UIBuild.Image(pick.Transform, "Card", Sprites.Get(UpgradeIcons[i]), UITheme.Accent, new Vector2(44f, 44f));
@@ -110,6 +120,7 @@ public static partial class MenuKit
             panel.SelectUpgrade(panel.selectedUpgrade);
             panel.GetUpgrades();
             panel.ShowUpgrade();
+            Mark();
         }
         panel.OnBuyUpgrade.Add(Refresh);
         panel.OnBuyUpgrade.Add(() => Toast("Upgrade bought"));
