@@ -29,6 +29,7 @@ public static class ContentCatalog
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();
+            OutfitKit.Register();
             GrenadeKit.Register();
             KillCameraKit.Register();
             HudKit.Register();

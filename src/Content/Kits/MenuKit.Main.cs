@@ -111,7 +111,7 @@ public static partial class MenuKit
         }
         var play = Column("Play", "PLAY", "Play", 382f, 80f, () => menu.AddQueue(p.Modes), main: true);
         play.DefaultFocus = true;
-        menu.storeButton = Column("Store", "STORE", "Cart", 298f, 62f, () => menu.AddQueue(p.Store));
+        menu.storeButton = Column("Store", "STORE", "Cart", 298f, 62f, () => OpenStore(menu, p.Store));
         Column("Profile", "PROFILE", "Person", 226f, 62f, () => menu.AddQueue(p.Profile));
         Column("Settings", "SETTINGS", "Gear", 154f, 62f, () => menu.AddQueue(p.Settings));
         Column("Quit", "QUIT", "Close", 82f, 62f, p.Quit.Open);

@@ -247,16 +247,6 @@ public static partial class MenuKit
     // Store
     // =====================================================================
 
-    /// <summary>The shops, each a panel of its own, and the free rewards by ad.</summary>
-    public static StoreShops Shops(MenuContext ctx) => new()
-    {
-        Weapons = Placeholder<GunsSelection>(ctx, "WeaponShop", "WEAPONS", "Bullet"),
-        Outfits = Placeholder<CustomizationPanel>(ctx, "OutfitShop", "OUTFITS", "Person"),
-        Animals = Placeholder<AnimalFriendPanel>(ctx, "AnimalShop", "ANIMALS", "Heart"),
-        Upgrades = Placeholder<BasePanel>(ctx, "Upgrades", "UPGRADES", "Shield"),
-        Loadouts = Placeholder<BasePanel>(ctx, "Loadouts", "LOADOUTS", "Grenade"),
-    };
-
     public static ShopPanel Store(MenuContext ctx, StoreShops shops)
     {
         var panel = FullPanel<ShopPanel>(ctx, "Store", "STORE", out var body);
@@ -277,15 +267,19 @@ public static partial class MenuKit
             ic.Rect.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 26f), new Vector2(96f, 96f));
             ic.RaycastTarget = false;
             Label(tile.Transform, "Label", label, 24f, UITheme.Text, Align.Center, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(210f, 32f), bold: true);
+            // The weapon shop and the upgrades light their badge when something there is within reach.
+            if (shop is GunsSelection or UpgradePanel) shop.exclenations.Add(Badge(tile.Transform, new Vector2(1f, 1f), new Vector2(-22f, -22f)));
         }
         Label(body.Transform, "FreeCaption", "FREE BY WATCHING AN AD", 16f, UITheme.Accent, Align.Left, new Vector2(0f, 1f), new Vector2(200f, -size.Y - 40f), new Vector2(400f, 22f), bold: true);
         var free = new (string Name, string Label, string Icon, Action<DisableButton> Click)[]
         {
+            ("FreeStoreCash", "CASH", "Coin", d => d.FreeCash()),
+            ("FreeStoreGold", "GOLD", "Gem", d => d.ADFreeGold()),
             ("FreeGrenade", "GRENADE", "Grenade", d => d.ADFreeGrenade()),
             ("FreeMedkit", "MEDKIT", "Medkit", d => d.ADFreeMedkit()),
             ("FreeEnergy", "ENERGY", "Bolt", d => d.ADEnergyFill()),
         };
-        var freeSize = new Vector2(226f, 84f);
+        var freeSize = new Vector2(184f, 84f);
         for (int i = 0; i < free.Length + 1; i++)
         {
             var at = new Vector2(freeSize.X * 0.5f + i * (freeSize.X + 19f), -size.Y - 64f - freeSize.Y * 0.5f);

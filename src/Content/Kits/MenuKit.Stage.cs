@@ -35,8 +35,8 @@ public static partial class MenuKit
         light.Intensity = 1.3f;
         light.Range = 9f;
 
-        var graph = CharacterGraphs.Standard();
-        var soldier = HumanoidRig.Build("MenuOperator", CharacterLooks.Player, graph: graph);
+        var graph = CharacterGraphs.Controller();
+        var soldier = HumanoidRig.Build("MenuOperator", OutfitKit.Base, graph: graph);
         soldier.Transform.Rotation = MathX.Euler(0f, 200f, 0f);
         if (soldier.Transform.FindDeep(HumanoidRig.WeaponHolder) is { } holder) DemoProps.Rifle(holder);
         var dog = QuadrupedRig.Build("MenuDog", CharacterLooks.Dog, graph: CharacterGraphs.Quadruped());

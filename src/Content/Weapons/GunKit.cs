@@ -151,6 +151,29 @@ public static class GunKit
         return root;
     }
 
+    /// <summary>A gun's model for the menus, with what placing it needs (metres along its forward, in its own space).</summary>
+    public sealed record DisplayGun(SceneObject Root, float Length, float Middle, Vector3 Handle);
+
+    /// <summary>
+    /// A gun's model alone, for the menus: no weapon, sounds or effects, with its left hand's grip as the child
+    /// "Grip" (the handguard of a long gun, the grip itself of a handgun), its length and middle along its
+    /// forward, and where the right hand holds it (the grip's middle).
+    /// </summary>
+    public static DisplayGun DisplayModel(string id, Transform? parent)
+    {
+        var (_, cls, finish) = Guns.First(g => g.Id == id);
+        var traits = Classes[cls];
+        var root = new SceneObject(id, parent);
+        BuildModel(root.Transform, id, cls, traits, finish);
+        bool handgun = cls is GunClass.Pistol or GunClass.Revolver;
+        var grip = new SceneObject("Grip", root.Transform);
+        grip.Transform.LocalPosition = handgun
+            ? new Vector3(-0.02f, -traits.Height * 0.55f, -traits.Receiver * 0.3f)
+            : new Vector3(-0.03f, 0f, traits.Receiver * 0.5f + 0.07f);
+        float front = traits.Receiver * 0.5f + traits.Barrel, back = traits.Receiver * 0.5f + (traits.Stock ? 0.22f : 0f);
+        return new DisplayGun(root, front + back, (front - back) * 0.5f, new Vector3(0f, -traits.Height * 0.55f, -traits.Receiver * 0.3f));
+    }
+
     internal static void BuildModel(Transform model, string id, GunClass cls, ClassTraits traits, Color finish)
     {
         var metal = new Material(finish, id + " Finish") { Smoothness = 0.55f };

@@ -48,6 +48,29 @@ sealed class MenuWorld : IDisposable
         Scenes.Load(MainMenuScene.Name, LoadMode.Additive);
     }
 
+    /// <summary>The menu after its first frame, started with the player's cash and gold as given (and what else the test sets), saved.</summary>
+    public static MenuWorld WithMoney(int cash, int gold, Action<TestLevel>? before = null)
+    {
+        var world = new MenuWorld(before: r =>
+        {
+            r.Data.player!.playerData!["cash"] = cash;
+            r.Data.player.playerData["gold"] = gold;
+            before?.Invoke(r);
+            r.Holder.Save();
+        });
+        world.Host.Step();
+        return world;
+    }
+
+    /// <summary>Opens a panel through the back stack and lets its reveals run.</summary>
+    public T Open<T>(float settle = 2.5f) where T : BasePanel
+    {
+        var panel = Panel<T>();
+        Menu.AddQueue(panel);
+        Settle(settle);
+        return panel;
+    }
+
     public EngineHost Host => Root.Host;
     public DataHandler Holder => Root.Holder;
     public GameData Data => Root.Holder.data!;
