@@ -35,6 +35,7 @@ public static class ContentCatalog
             ArmoryScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
+            MiddleEastMap.Register();
         }
     }
 }
