@@ -65,7 +65,7 @@ public static partial class MapKit
         return frame;
     }
 
-    const float ParapetHeight = 0.75f, StairWidth = 1.2f, StairLanding = 0.3f, ParapetGap = 1.4f;
+    const float ParapetHeight = 0.75f, StairWidth = 1.5f, StairLanding = 0.3f, ParapetGap = 1.9f;
 
     /// <summary>Where along a side (from its west or south end) the stairs of that side land.</summary>
     static (float from, float to) LandingSpan(Side side, float w, float d)
@@ -114,8 +114,8 @@ public static partial class MapKit
     static void RoofFlight(Transform frame, Side side, float w, float h, float d, Surface surface, Color tint)
     {
         float rise = h + 0.2f;
-        int steps = StepCount(rise);
-        float run = steps * StepRun;
+        // The top step is a landing the length of the parapet's gap, so one can turn onto the roof.
+        float run = (StepCount(rise) - 1) * StepRun + ParapetGap;
         float off = StairWidth * 0.5f + 0.16f;
         var (_, landEnd) = LandingSpan(side, w, d);
         // The flight's foot in the building's frame, and the way it climbs.
@@ -126,7 +126,7 @@ public static partial class MapKit
             Side.South => (new Vector3(-w * 0.5f + landEnd - run, 0f, -d * 0.5f - off), 90f),
             _ => (new Vector3(-w * 0.5f + landEnd - run, 0f, d * 0.5f + off), 90f),
         };
-        StepsIn(frame, "Roof Stairs", foot, yaw, rise, StairWidth, surface, Darker(tint, 0.95f));
+        StepsIn(frame, "Roof Stairs", foot, yaw, rise, StairWidth, surface, Darker(tint, 0.95f), ParapetGap);
     }
 
     /// <summary>Two sheets meeting along the ridge over the depth, with gables filling the ends.</summary>

@@ -202,7 +202,7 @@ public static partial class MapKit
         {
             // A flight up the open west side, landing on the platform's edge.
             float run = StepCount(height) * StepRun;
-            StepsIn(frame, "Tower Steps", new Vector3(-s * 0.5f - run, 0f, 0f), 90f, height, 1f, surface, tint);
+            StepsIn(frame, "Tower Steps", new Vector3(-s * 0.5f - run, 0f, 0f), 90f, height, 1.3f, surface, tint);
         }
         return frame;
     }

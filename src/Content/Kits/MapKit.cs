@@ -268,7 +268,7 @@ public static partial class MapKit
         => StepsIn(_area, name, foot, yaw, rise, width, surface, color);
 
     /// <summary>A flight placed in a parent's frame.</summary>
-    static Transform StepsIn(Transform? parent, string name, Vector3 localFoot, float localYaw, float rise, float width, Surface surface, Color? color)
+    static Transform StepsIn(Transform? parent, string name, Vector3 localFoot, float localYaw, float rise, float width, Surface surface, Color? color, float landing = StepRun)
     {
         var frame = new SceneObject(name, parent).Transform;
         frame.SetLocalPose(localFoot, MathX.Euler(0f, localYaw, 0f));
@@ -277,7 +277,8 @@ public static partial class MapKit
         for (int i = 0; i < steps; i++)
         {
             float top = h * (i + 1);
-            Piece(frame, "Step", new Vector3(0f, top * 0.5f, StepRun * (i + 0.5f)), new Vector3(width, top, StepRun), surface, color);
+            float depth = i == steps - 1 ? landing : StepRun;
+            Piece(frame, "Step", new Vector3(0f, top * 0.5f, StepRun * i + depth * 0.5f), new Vector3(width, top, depth), surface, color);
         }
         return frame;
     }

@@ -171,7 +171,7 @@ public static class MiddleEastMap
         Tank(new Vector3(53f, 0f, 41f), 3f, 5f, new Color(0.8f, 0.36f, 0.26f));
         Building("Pump House", new Vector3(37f, 0f, 40f), new Vector3(7f, 3.4f, 5f), 90f, Surface.Brick, null, Roof.Flat, Opening.Door(Side.South), Opening.Door(Side.North));
         Block("Pipe", new Vector3(44f, 1.2f, 52f), new Vector3(8f, 0.5f, 0.5f), Surface.Metal, new Color(0.5f, 0.5f, 0.48f));
-        Block("Pipe Rack", new Vector3(44f, 0f, 47f), new Vector3(10f, 1.1f, 0.8f), Surface.Metal, new Color(0.4f, 0.4f, 0.38f));
+        Block("Pipe Rack", new Vector3(44f, 0f, 45f), new Vector3(10f, 1.1f, 0.8f), Surface.Metal, new Color(0.4f, 0.4f, 0.38f));
         Barrels(new Vector3(46f, 0f, 38f), 4, new Color(0.7f, 0.15f, 0.12f));
         Barrels(new Vector3(33f, 0f, 55f), 3, new Color(0.2f, 0.3f, 0.6f));
         CrateStack(new Vector3(43f, 0f, 41f), 0f);
