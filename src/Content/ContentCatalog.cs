@@ -36,6 +36,7 @@ public static class ContentCatalog
             StarObjectives.Register();
             StoryTestScene.Register();
             MiddleEastMap.Register();
+            HarborMap.Register();
         }
     }
 }

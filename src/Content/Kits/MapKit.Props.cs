@@ -72,9 +72,10 @@ public static partial class MapKit
         var frame = Frame("Container", foot + new Vector3(0f, level * H, 0f), yaw);
         Piece(frame, "Shell", new Vector3(0f, H * 0.5f, 0f), new Vector3(W, H, L), Surface.Metal, color);
         var rib = Darker(color, 0.78f);
-        for (float z = -L * 0.5f + 0.4f; z < L * 0.5f - 0.3f; z += 0.45f)
+        for (float z = -L * 0.5f + 0.6f; z < L * 0.5f - 0.5f; z += 1.2f)
             foreach (int s in new[] { -1, 1 })
-                Piece(frame, "Rib", new Vector3(s * (W * 0.5f + 0.02f), H * 0.5f, z), new Vector3(0.04f, H - 0.25f, 0.16f), Surface.Metal, rib, solid: false);
+                Piece(frame, "Rib", new Vector3(s * (W * 0.5f + 0.02f), H * 0.5f, z), new Vector3(0.04f, H - 0.25f, 0.3f), Surface.Metal, rib, solid: false);
+        Piece(frame, "Top Rail", new Vector3(0f, H + 0.01f, 0f), new Vector3(W + 0.04f, 0.04f, L + 0.04f), Surface.Metal, Darker(color, 0.7f), solid: false);
         Piece(frame, "Doors", new Vector3(0f, H * 0.5f, L * 0.5f + 0.02f), new Vector3(W - 0.1f, H - 0.1f, 0.04f), Surface.Metal, Darker(color, 0.88f), solid: false);
         foreach (float x in new[] { -0.35f, 0.35f })
             Piece(frame, "Lock Bar", new Vector3(x, H * 0.5f, L * 0.5f + 0.05f), new Vector3(0.05f, H - 0.3f, 0.05f), Surface.Metal, new Color(0.3f, 0.3f, 0.3f), solid: false);
@@ -178,6 +179,49 @@ public static partial class MapKit
         return frame;
     }
 
+    /// <summary>
+    /// A cargo ship moored with its side against a quay: <paramref name="foot"/> is the middle of its deck at
+    /// deck height, its bow towards <paramref name="yaw"/>. A walkable deck with bulwarks (open amidships on
+    /// the <paramref name="boardingSide"/> for the gangway), containers on deck, a funnel, and the bridge house
+    /// aft with its door and stairs to its roof.
+    /// </summary>
+    public static Transform Ship(Vector3 foot, float yaw, float length, float beam, Color hull, int boardingSide = -1)
+    {
+        var frame = Frame("Cargo Ship", foot, yaw);
+        const float draught = 4f;
+        var deck = Piece(frame, "Hull", new Vector3(0f, -draught * 0.5f, 0f), new Vector3(beam, draught, length), Surface.Metal, hull);
+        // The deck is ground to stand and fight on.
+        deck.Layer = GameLayers.Ground;
+        Piece(frame, "Waterline", new Vector3(0f, -draught + 0.9f, 0f), new Vector3(beam + 0.04f, 1.4f, length + 0.04f), Surface.Metal, new Color(0.45f, 0.12f, 0.1f), solid: false);
+        Piece(frame, "Deck", new Vector3(0f, 0.01f, 0f), new Vector3(beam - 0.3f, 0.02f, length - 0.3f), Surface.Metal, new Color(0.36f, 0.4f, 0.36f), solid: false);
+        // The bow: two slanted plates closing the hull to a point.
+        float bowLength = beam * 0.9f;
+        for (int sgn = -1; sgn <= 1; sgn += 2)
+        {
+            float angle = MathF.Atan2(beam * 0.5f, bowLength) * MathX.Rad2Deg;
+            var plate = new SceneObject("Bow", frame);
+            plate.Transform.SetLocalPose(new Vector3(sgn * beam * 0.25f, -draught * 0.5f, length * 0.5f + bowLength * 0.5f), MathX.Euler(0f, -sgn * angle, 0f));
+            plate.Transform.LocalScale = new Vector3(0.4f, draught + 1.2f, MathF.Sqrt(bowLength * bowLength + beam * beam * 0.25f));
+            Dress(plate, Mesh.Cube, Surface.Metal, hull);
+            plate.AddComponent<BoxCollider>().SharedMaterial = Physic(Surface.Metal);
+        }
+        // Bulwarks, open amidships on the boarding side.
+        const float bulwark = 1.1f, gap = 3f;
+        Piece(frame, "Bulwark", new Vector3(-boardingSide * (beam * 0.5f - 0.1f), bulwark * 0.5f, 0f), new Vector3(0.2f, bulwark, length), Surface.Metal, hull);
+        float half = (length - gap) * 0.5f;
+        foreach (int end in new[] { -1, 1 })
+            Piece(frame, "Bulwark", new Vector3(boardingSide * (beam * 0.5f - 0.1f), bulwark * 0.5f, end * (gap * 0.5f + half * 0.5f)), new Vector3(0.2f, bulwark, half), Surface.Metal, hull);
+        Piece(frame, "Stern Rail", new Vector3(0f, bulwark * 0.5f, -length * 0.5f + 0.1f), new Vector3(beam, bulwark, 0.2f), Surface.Metal, hull);
+        // The bridge house aft, reached by its own stairs.
+        var bridge = Building("Bridge", Vector3.Zero, new Vector3(beam - 4f, 6f, 9f), 0f, Surface.Metal, new Color(0.9f, 0.9f, 0.86f), Roof.Parapet,
+            Opening.Door(Side.North, 0f, 1.8f), Opening.Window(Side.East, 0f, 2f), Opening.Window(Side.West, 0f, 2f), Opening.Stairs(Side.West));
+        bridge.SetParent(frame, keepWorld: false);
+        bridge.SetLocalPose(new Vector3(0f, 0f, -length * 0.5f + 7f), Quaternion.Identity);
+        Piece(frame, "Funnel", new Vector3(0f, 9f, -length * 0.5f + 5f), new Vector3(2.4f, 5f, 3f), Surface.Metal, new Color(0.75f, 0.2f, 0.15f), solid: false);
+        Piece(frame, "Mast", new Vector3(0f, 6f, length * 0.35f), new Vector3(0.3f, 12f, 0.3f), Surface.Metal, new Color(0.85f, 0.85f, 0.8f), solid: false, mesh: Mesh.Cylinder);
+        return frame;
+    }
+
     // =====================================================================
     // Towers, tents and stalls
     // =====================================================================
@@ -256,6 +300,26 @@ public static partial class MapKit
             var p = Vector3.Lerp(from, to, i / (float)posts);
             Decor("Fence Post", Mesh.Cylinder, p + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.1f, height, 0.1f), Surface.Metal, tint);
         }
+    }
+
+    /// <summary>A waist-high railing between two points: posts, a top and a middle rail; bodies stop at it, shots pass.</summary>
+    public static void Railing(Vector3 start, Vector3 end, float height = 1.1f, Color? color = null)
+    {
+        var tint = color ?? new Color(0.75f, 0.68f, 0.2f);
+        var along = end - start;
+        float length = along.Length();
+        float yaw = MathF.Atan2(along.X, along.Z) * MathX.Rad2Deg - 90f;
+        var mid = (start + end) * 0.5f;
+        // What stops bodies is unseen; what is seen is the rails and posts.
+        var guard = NewPiece("Railing");
+        guard.Transform.SetPositionAndRotation(mid + new Vector3(0f, height * 0.5f, 0f), MathX.Euler(0f, yaw, 0f));
+        guard.Transform.LocalScale = new Vector3(length, height, 0.08f);
+        guard.AddComponent<BoxCollider>().SharedMaterial = Physic(Surface.Metal);
+        foreach (float y in new[] { height - 0.03f, height * 0.5f })
+            Decor("Rail", Mesh.Cube, mid + new Vector3(0f, y, 0f), new Vector3(length, 0.06f, 0.06f), Surface.Metal, tint, yaw);
+        int posts = Math.Max(1, (int)(length / 2.5f));
+        for (int i = 0; i <= posts; i++)
+            Decor("Rail Post", Mesh.Cube, Vector3.Lerp(start, end, i / (float)posts) + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.07f, height, 0.07f), Surface.Metal, tint);
     }
 
     // =====================================================================
