@@ -37,6 +37,7 @@ public static class ContentCatalog
             StoryTestScene.Register();
             MiddleEastMap.Register();
             HarborMap.Register();
+            JungleMap.Register();
         }
     }
 }
