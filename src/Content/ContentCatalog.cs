@@ -38,6 +38,7 @@ public static class ContentCatalog
             MiddleEastMap.Register();
             HarborMap.Register();
             JungleMap.Register();
+            MountainMap.Register();
         }
     }
 }

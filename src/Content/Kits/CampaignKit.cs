@@ -73,7 +73,17 @@ public static class CampaignKit
         foreach (var p in plan.pickups.Where(p => p.kind != "intel")) Pickup(p);
 
         var goals = new List<QuestObjective>();
-        foreach (var o in plan.objectives) goals.Add(Objective(quest, o, squads, boss, intel));
+        foreach (var o in plan.objectives)
+        {
+            var goal = Objective(quest, o, squads, boss, intel);
+            foreach (var name in o.opens)
+            {
+                if (MapKit.DoorNamed(name) is { } door) goal.OnQuestComplete.AddPersistent(door, nameof(Door.OpenPos));
+                else Log.Once("campaign.door." + name, $"The objective \"{o.text}\" opens the door \"{name}\", which the map does not have", LogLevel.Error);
+            }
+            goals.Add(goal);
+        }
+        MapKit.OpenDoors(plan.objectives.SelectMany(o => o.opens).ToHashSet(StringComparer.Ordinal));
         if (plan.cutscene != null) Cutscene(plan.cutscene, goals);
         if (plan.tutorial != null) Tutorial(plan.tutorial);
         MapKit.Finish();

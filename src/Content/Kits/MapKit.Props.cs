@@ -437,6 +437,43 @@ public static partial class MapKit
     }
 
     // =====================================================================
+    // Doors
+    // =====================================================================
+
+    static readonly Dictionary<string, Door> Doors = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A heavy sliding door of the map, known by its name to the levels: closed while some objective of the level
+    /// opens it (<see cref="OpenDoors"/>), open from the start otherwise. <paramref name="centre"/> is the middle
+    /// of its foot, <paramref name="slide"/> how far it moves to open.
+    /// </summary>
+    public static Door BlastDoor(string name, Vector3 centre, Vector3 size, Vector3 slide)
+    {
+        var door = LevelKit.NewDoor(name, centre, size, slide, openTime: 2.5f);
+        if (door.Transform.FindDeep(name + " Leaf")?.Object.GetComponent<MeshRenderer>() is { Material: { } m })
+        {
+            m.Color = new Color(0.45f, 0.47f, 0.44f);
+            m.Smoothness = 0.5f;
+        }
+        Doors[name] = door;
+        return door;
+    }
+
+    /// <summary>The map's named door, or none.</summary>
+    public static Door? DoorNamed(string name) => Doors.GetValueOrDefault(name);
+
+    /// <summary>Opens at once every door of the map that no objective of the level will open.</summary>
+    public static void OpenDoors(ISet<string> keptShut)
+    {
+        foreach (var (name, door) in Doors)
+        {
+            if (keptShut.Contains(name)) continue;
+            door.Transform.LocalPosition = door.endPoint;
+            door.open = true;
+        }
+    }
+
+    // =====================================================================
     // Lights
     // =====================================================================
 

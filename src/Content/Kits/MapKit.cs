@@ -90,6 +90,7 @@ public static partial class MapKit
     public static void Finish()
     {
         Fixed.Clear();
+        Doors.Clear();
         _area = null;
         _dark = false;
     }

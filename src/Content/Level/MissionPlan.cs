@@ -62,6 +62,8 @@ public sealed class ObjectivePlan
     public string[] squads = Array.Empty<string>();
     public Spot[] hostages = Array.Empty<Spot>();
     public string interaction = "";
+    /// <summary>Doors of the map (by name) that open when this objective is done; they stay shut until then.</summary>
+    public string[] opens = Array.Empty<string>();
 }
 
 /// <summary>A squad: its soldiers where they stand, and the cover points of its area.</summary>
