@@ -39,6 +39,7 @@ public static class ContentCatalog
             HarborMap.Register();
             JungleMap.Register();
             MountainMap.Register();
+            PrologueScenes.Register();
         }
     }
 }

@@ -42,6 +42,14 @@ public static class HarborMap
     static void Build(Scene scene)
     {
         var run = CampaignKit.Begin(Name, Chapter, Look);
+        Set();
+        CampaignKit.Play(run);
+    }
+
+    /// <summary>The map itself, without its levels: what the levels and the chapter's prologue stand on.</summary>
+    public static void Set()
+    {
+        _box = 0;
         Ground(new Vector3(-17.5f, 0f, 0f), new Vector2(125f, 160f), Surface.Asphalt, new Color(0.34f, 0.34f, 0.35f));
         Sea();
         Gate();
@@ -50,7 +58,6 @@ public static class HarborMap
         Quay();
         FuelTanks();
         Office();
-        CampaignKit.Play(run);
     }
 
     static int _box;

@@ -39,6 +39,13 @@ public static class JungleMap
     static void Build(Scene scene)
     {
         var run = CampaignKit.Begin(Name, Chapter, Look);
+        Set();
+        CampaignKit.Play(run);
+    }
+
+    /// <summary>The map itself, without its levels: what the levels and the chapter's prologue stand on.</summary>
+    public static void Set()
+    {
         Ground(new Vector3(0f, 0f, (-Size * 0.5f + RiverSouth) * 0.5f), new Vector2(Size, RiverSouth + Size * 0.5f), Surface.Grass);
         Ground(new Vector3(0f, 0f, (Size * 0.5f + RiverNorth) * 0.5f), new Vector2(Size, Size * 0.5f - RiverNorth), Surface.Grass);
         Horizon(Vector3.Zero, 120f, new Color(0.2f, 0.32f, 0.18f), 16f, count: 20);
@@ -47,7 +54,6 @@ public static class JungleMap
         Airstrip();
         Compound();
         Forest();
-        CampaignKit.Play(run);
     }
 
     static void River()

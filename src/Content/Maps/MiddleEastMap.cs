@@ -41,6 +41,14 @@ public static class MiddleEastMap
     static void Build(Scene scene)
     {
         var run = CampaignKit.Begin(Name, Chapter, Look);
+        Set();
+        CampaignKit.Play(run);
+    }
+
+    /// <summary>The map itself, without its levels: what the levels and the chapter's prologue stand on.</summary>
+    public static void Set()
+    {
+        _house = 0;
         Ground(Vector3.Zero, new Vector2(Size, Size), Surface.Sand);
         Horizon(Vector3.Zero, 125f, new Color(0.78f, 0.66f, 0.48f), 9f);
         Streets();
@@ -52,7 +60,6 @@ public static class MiddleEastMap
         ConvoyRoad();
         Palace();
         Outskirts();
-        CampaignKit.Play(run);
     }
 
     static int _house;

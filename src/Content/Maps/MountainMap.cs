@@ -37,6 +37,13 @@ public static class MountainMap
     static void Build(Scene scene)
     {
         var run = CampaignKit.Begin(Name, Chapter, Look);
+        Set();
+        CampaignKit.Play(run);
+    }
+
+    /// <summary>The map itself, without its levels: what the levels and the chapter's prologue stand on.</summary>
+    public static void Set()
+    {
         Ground(Vector3.Zero, new Vector2(Size, Size), Surface.Snow);
         Horizon(Vector3.Zero, 130f, new Color(0.78f, 0.8f, 0.86f), 30f, count: 16, jitter: 0.4f);
         Roads();
@@ -46,7 +53,6 @@ public static class MountainMap
         Silos();
         CommandBunker();
         Woods();
-        CampaignKit.Play(run);
     }
 
     static void Roads()
