@@ -6,8 +6,10 @@ using Bravo.Engine;
 namespace Bravo.Bench;
 
 /// <summary>
-/// Headless benchmarks. Each case prints one JSON line: name, ms_per_frame, bytes_per_frame (and extras).
+/// Benchmarks. Each case prints one JSON line: name, ms_per_frame, bytes_per_frame (and extras).
 /// Run all with "dotnet run -c Release --project bench", or a few by passing parts of their names.
+/// Window cases ("window.") open a real window with the frame cap lifted and need a display (a virtual one
+/// will do); without one they report an error and the headless cases still run.
 /// </summary>
 public static class Program
 {
@@ -33,10 +35,27 @@ public static class Program
         return failed ? 1 : 0;
     }
 
+    /// <summary>A window host; a virtual X server that is resetting after the previous window refuses for a moment, so it is asked again.</summary>
+    static EngineHost OpenWindow()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return new EngineHost(new HostOptions { DataDir = EngineHost.NewTempDir(), FixedStep = true, VSync = false, Title = "Bravo Protocol bench" }); }
+            catch (HostStartException) when (attempt < 4) { Thread.Sleep(500 * attempt); }
+        }
+    }
+
+    static bool HasDisplay()
+        => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     static string Run(BenchCase c)
     {
-        using var host = EngineHost.Headless(seed: 1);
+        if (c.Window && !HasDisplay())
+            throw new InvalidOperationException("needs a display: run the window cases under a virtual X server");
+        using var host = c.Window ? OpenWindow() : EngineHost.Headless(seed: 1);
         c.Setup(host);
+        // Frames run as fast as they can be drawn: the cap would hide every cost under 16.7 ms.
+        if (c.Window) App.TargetFrameRate = 0;
         for (int i = 0; i < c.WarmupFrames; i++) c.Frame(host);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -49,8 +68,15 @@ public static class Program
             sw.Restart();
             c.Frame(host);
             samples[i] = sw.Elapsed.TotalMilliseconds;
+            c.Between(host);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        // BENCH_SHOTS names a folder for a picture of each window case's last frame, to see what was measured.
+        if (c.Window && Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
+        {
+            host.World.Renderer.RequestScreenshot(Path.Combine(shots, c.Name + ".png"));
+            c.Frame(host);
+        }
         Array.Sort(samples);
         var result = new Dictionary<string, object>
         {
@@ -59,6 +85,7 @@ public static class Program
             ["p95_ms"] = Math.Round(samples[(int)(samples.Length * 0.95)], 4),
             ["bytes_per_frame"] = bytes / samples.Length,
         };
+        c.Measured(samples.Average());
         if (c.GoalMs is double goal) result["goal_ms"] = goal;
         foreach (var (k, v) in c.Extras()) result[k] = v;
         return JsonSerializer.Serialize(result);
@@ -69,10 +96,16 @@ public static class Program
 public abstract class BenchCase
 {
     public abstract string Name { get; }
+    /// <summary>Runs in a real window instead of headless.</summary>
+    public virtual bool Window => false;
     public virtual int WarmupFrames => 120;
     public virtual int MeasuredFrames => 600;
     public virtual double? GoalMs => null;
     public abstract void Setup(EngineHost host);
     public virtual void Frame(EngineHost host) => host.Step();
     public virtual IEnumerable<(string, object)> Extras() => Array.Empty<(string, object)>();
+    /// <summary>Runs after each measured frame, outside its time (a case's own comparison frames).</summary>
+    public virtual void Between(EngineHost host) { }
+    /// <summary>Told the mean frame time once the measured frames have run.</summary>
+    public virtual void Measured(double msPerFrame) { }
 }

@@ -33,6 +33,7 @@ public static class ContentCatalog
             CharacterKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            MainMenuScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
             MiddleEastMap.Register();

@@ -18,6 +18,7 @@ public static class CharacterGraphs
     /// "Hold" (upper body): the rifle carry that hand IK refines. "Action" (upper body): "Empty", and
     /// "Reload_" / "Equip_" followed by each gun kind and "GrenadeThrow", returning to "Empty". The base layer
     /// also plays each interaction by its kind's name ("Hacking" … "Attack2"), back to "Locomotion" at its end.
+    /// "Flinch" (upper body, added on top): "Hit" on the trigger "Hit".
     /// </summary>
     public static AnimGraph Controller() => _controller ??= BuildController(InteractionClips.Player);
 
@@ -49,7 +50,7 @@ public static class CharacterGraphs
         AnimationClip C(string n) => HumanoidClips.Require(n);
         var g = new AnimGraph("Controller Humanoid")
             .Float("Move").Int("WeaponType").Float("X").Float("Y").Float("Fire").Float("AirTime")
-            .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death");
+            .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death").Trigger(HitTrigger);
 
         var baseLayer = g.AddLayer("Base", ikPass: true);
         var move = new Blend2D("X", "Y")
@@ -85,8 +86,18 @@ public static class CharacterGraphs
         }
         action.AddState(WeaponManager.GrenadeState, C("Throw")).ExitTo("Empty", 0.95f, 0.2f);
         action.DefaultState = "Empty";
+
+        // Added on top of the carry, so a hit jolts the chest and head whatever the arms hold.
+        var flinch = g.AddLayer("Flinch", 1f, LayerBlend.Additive, HumanoidRig.UpperBody);
+        flinch.AddState("Empty", (Motion?)null);
+        flinch.AddState("Hit", C("Flinch")).ExitTo("Empty", 0.9f, 0.05f);
+        flinch.AnyTo("Hit", 0.04f).When(HitTrigger, ConditionMode.If).CanTransitionToSelf = true;
+        flinch.DefaultState = "Empty";
         return g;
     }
+
+    /// <summary>The trigger of the controller humanoids' flinch (every hit on a living body).</summary>
+    public const string HitTrigger = "Hit";
 
     /// <summary>
     /// Four layers. "Base": a 2D locomotion blend on "X" (sideways) and "Y" (forward, 2 = run), a crouched

@@ -64,6 +64,8 @@ public static class CharacterKit
                 _ => Capsule(box, limb.Size.X, limb.Size.Y),
             };
             collider.IsTrigger = true;
+            // Bullets read the surface off the collider they meet: a body bleeds, it does not throw dust.
+            collider.SharedMaterial = LevelEffects.Surface("Flesh");
             var rb = box.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
             rb.UseGravity = false;
@@ -149,6 +151,7 @@ public static class CharacterKit
         health.alwaysVisible = true;
         health.drawOnUI = false;
         health.stunAnim = new[] { "0", "1", "2", "3" };
+        player.AddComponent<HitFlinch>();
         player.AddComponent<InputHandler>();
         var controller = player.AddComponent<CharacterController>();
         controller.stats = Assets.Load<CharacterStats>(PlayerStatsPath);
@@ -158,6 +161,7 @@ public static class CharacterKit
         controller.waterLayer = GameLayers.WaterMask;
         // The loadout's guns come from the saved game; the player's shots meet the world and enemy hit boxes.
         player.AddComponent<WeaponManager>().shootableLayer = GameLayers.PlayerShotMask;
+        player.AddComponent<BackHolster>();
         player.AddComponent<AnimatorHook>();
         var steps = player.AddComponent<FootSteps>();
         steps.stepLayer = GameLayers.WalkableMask;
@@ -276,8 +280,29 @@ public static class CharacterKit
         h.healthBarOffset = new Vector3(0f, 2.2f, 0f);
         h.deathSound = SoundLibrary.Get("Voice/Death");
         var dummy = model.AddComponent<TrainingDummy>();
+        model.AddComponent<HitFlinch>();
         model.SetActive(true);
         return dummy;
+    }
+}
+
+/// <summary>Jolts a living character's upper body on every hit it takes (the animator's flinch).</summary>
+public sealed class HitFlinch : Component
+{
+    CharacterHealth? _health;
+    Animator? _anim;
+
+    protected override void OnStart()
+    {
+        _health = GetComponent<CharacterHealth>();
+        _anim = GetComponent<Animator>();
+        _health?.OnCharacterDamage.Add(Flinch);
+    }
+
+    void Flinch()
+    {
+        if (_health == null || _anim == null || _health.isDead || _health.invincible) return;
+        _anim.SetTrigger(CharacterGraphs.HitTrigger);
     }
 }
 

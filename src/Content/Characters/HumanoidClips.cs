@@ -36,6 +36,7 @@ public static class HumanoidClips
         ["Jump"] = Jump,
         ["Air"] = Air,
         ["Land"] = Land,
+        ["Flinch"] = Flinch,
         ["Stun0"] = () => Stun("Stun0", 0),
         ["Stun1"] = () => Stun("Stun1", 1),
         ["Stun2"] = () => Stun("Stun2", 2),
@@ -454,6 +455,21 @@ public static class HumanoidClips
     // hits, deaths, recovery
     // ------------------------------------------------------------------
     /// <summary>A hit reaction: 0 struck in front, 1 from the left, 2 from the right, 3 doubled over.</summary>
+    /// <summary>
+    /// A hit's jolt, laid over whatever the body does (from a rest of no rotation): the chest and head snap back
+    /// and aside and the shoulders rise, then ease back; small enough that the chest stays in the aim line.
+    /// </summary>
+    static AnimationClip Flinch()
+    {
+        var b = new ClipBuilder("Flinch", 0.45f);
+        var rest = new[] { B("Spine", 0), B("Chest", 0), B("Neck", 0), B("Head", 0), B("LeftShoulder", 0), B("RightShoulder", 0) };
+        b.Pose(0f, rest);
+        b.Pose(0.06f, new[] { B("Spine", -7, 4, 3), B("Chest", -6, 3, 2), B("Neck", -6), B("Head", -22, 8, 6), B("LeftShoulder", 0, 0, 8), B("RightShoulder", 0, 0, -8) });
+        b.Pose(0.2f, new[] { B("Spine", -3, 2, 1), B("Chest", -3, 1, 1), B("Neck", -3), B("Head", -9, 3, 2), B("LeftShoulder", 0, 0, 3), B("RightShoulder", 0, 0, -3) });
+        b.Pose(0.45f, rest);
+        return b.Build();
+    }
+
     static AnimationClip Stun(string name, int kind)
     {
         var b = new ClipBuilder(name, 1.1f);

@@ -13,6 +13,7 @@ public static class LevelEffects
         var fx = o.AddComponent<EffectsManager>();
         fx.hasRain = rain;
         fx.hasSnow = snow;
+        o.AddComponent<BulletHoles>();
         o.AddComponent<MainCameraBlur>();
         return fx;
     }
@@ -23,6 +24,8 @@ public static class LevelEffects
         var materials = GlobalPhysicsMaterials.Instance;
         return materials?.ByName(name) == null ? null : materials.Get(materials.SurfaceIndex(name));
     }
+
+    static void Look(SceneObject o, string surface) => SurfaceTextures.Apply(o.GetComponent<MeshRenderer>()!.Material!, surface);
 
     /// <summary>A box of a surface that bullets and bodies meet.</summary>
     public static SceneObject Solid(string name, Vector3 pos, Vector3 size, Color color, string surface, float yaw = 0f)
@@ -37,11 +40,13 @@ public static class LevelEffects
     {
         Manager();
         var steel = new Color(0.5f, 0.54f, 0.6f);
-        Solid("Metal Box A", new Vector3(-10.5f, 0.6f, 5f), new Vector3(1.2f, 1.2f, 1.2f), steel, "Metal", 20f);
-        Solid("Metal Box B", new Vector3(10.5f, 0.5f, 6f), new Vector3(1f, 1f, 1f), steel, "Metal", -15f);
-        Solid("Metal Drum", new Vector3(-9.4f, 0.45f, 6.2f), new Vector3(0.7f, 0.9f, 0.7f), new Color(0.36f, 0.42f, 0.3f), "Metal");
-        Solid("Glass Pane", new Vector3(-5.5f, 1.1f, 13.5f), new Vector3(2f, 2.2f, 0.06f), new Color(0.7f, 0.86f, 0.92f), "Glass");
-        Solid("Sand Patch", new Vector3(-11f, 0.1f, -4f), new Vector3(6f, 0.2f, 6f), new Color(0.86f, 0.76f, 0.54f), "Sand");
+        Look(Solid("Metal Box A", new Vector3(-10.5f, 0.6f, 5f), new Vector3(1.2f, 1.2f, 1.2f), steel, "Metal", 20f), "Metal");
+        Look(Solid("Metal Box B", new Vector3(10.5f, 0.5f, 6f), new Vector3(1f, 1f, 1f), steel, "Metal", -15f), "Metal");
+        Look(Solid("Metal Drum", new Vector3(-9.4f, 0.45f, 6.2f), new Vector3(0.7f, 0.9f, 0.7f), new Color(0.36f, 0.42f, 0.3f), "Metal"), "Metal");
+        var glass = Solid("Glass Pane", new Vector3(-5.5f, 1.1f, 13.5f), new Vector3(2f, 2.2f, 0.06f), new Color(0.7f, 0.86f, 0.92f), "Glass");
+        SurfaceTextures.Glass(glass.GetComponent<MeshRenderer>()!.Material!);
+        glass.GetComponent<MeshRenderer>()!.CastShadows = false;
+        Look(Solid("Sand Patch", new Vector3(-11f, 0.1f, -4f), new Vector3(6f, 0.2f, 6f), new Color(0.86f, 0.76f, 0.54f), "Sand"), "Sand");
     }
 }
 

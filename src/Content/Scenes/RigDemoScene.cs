@@ -29,6 +29,7 @@ public static class RigDemoScene
         var gr = ground.AddComponent<MeshRenderer>();
         gr.Mesh = Mesh.Cube;
         gr.Material = new Material(new Color(0.42f, 0.45f, 0.38f), "Ground");
+        gr.CastShadows = false;
         ground.AddComponent<BoxCollider>();
 
         var target = new SceneObject("Aim Target");

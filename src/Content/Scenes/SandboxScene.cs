@@ -41,26 +41,34 @@ public static class SandboxScene
         var materials = GlobalPhysicsMaterials.Instance;
         PhysicMaterial? concreteSurface = materials?.Get(0), dirtSurface = materials?.Get(1), woodSurface = materials?.Get(3);
 
-        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(GroundSize, 0.1f, GroundSize), new Color(0.42f, 0.44f, 0.36f), surface: dirtSurface);
+        var ground = Solid("Ground", new Vector3(0, -0.05f, 0), new Vector3(GroundSize, 0.1f, GroundSize), new Color(0.5f, 0.52f, 0.4f), surface: dirtSurface, look: "Ground");
         ground.Tag = "Ground";
         ground.Layer = GameLayers.Ground;
+        // Nothing lies under the ground: drawing it into the sun's shadow map would only fill the whole map.
+        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
         LevelBounds.Enclose(Vector3.Zero, new Vector3(GroundSize, 0f, GroundSize), 0f);
 
         var crate = new Color(0.6f, 0.45f, 0.27f);
         var concrete = new Color(0.62f, 0.62f, 0.64f);
         // Low cover to crouch behind and high cover to lean out of, at the distances a fight starts; the lane
         // straight ahead of the spawn stays open to the first dummy.
-        Solid("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete, surface: concreteSurface);
-        Solid("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f, concreteSurface);
-        Solid("Cover High", new Vector3(7.5f, 1.1f, 8.5f), new Vector3(2.4f, 2.2f, 0.8f), concrete, surface: concreteSurface);
-        Solid("Crate A", new Vector3(-8, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), crate, 10f, woodSurface);
-        Solid("Crate B", new Vector3(-7, 0.45f, 10.2f), new Vector3(0.9f, 0.9f, 0.9f), crate, -25f, woodSurface);
-        Solid("Crate C", new Vector3(8, 0.6f, 11), new Vector3(1.2f, 1.2f, 1.2f), crate, 30f, woodSurface);
-        Solid("Wall", new Vector3(0, 1.5f, 16), new Vector3(22, 3f, 0.6f), new Color(0.55f, 0.5f, 0.46f), surface: concreteSurface);
-        Solid("Plank Wall", new Vector3(-2.5f, 1f, 12.5f), new Vector3(2f, 2f, 0.05f), new Color(0.66f, 0.5f, 0.32f), surface: woodSurface);
-        // A wading pool: characters pass through the water's collider, which only the water probes see.
+        Solid("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete, surface: concreteSurface, look: "Concrete");
+        Solid("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f, concreteSurface, "Concrete");
+        Solid("Cover High", new Vector3(7.5f, 1.1f, 8.5f), new Vector3(2.4f, 2.2f, 0.8f), concrete, surface: concreteSurface, look: "Concrete");
+        Solid("Crate A", new Vector3(-8, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), crate, 10f, woodSurface, "Wood");
+        Solid("Crate B", new Vector3(-7, 0.45f, 10.2f), new Vector3(0.9f, 0.9f, 0.9f), crate, -25f, woodSurface, "Wood");
+        Solid("Crate C", new Vector3(8, 0.6f, 11), new Vector3(1.2f, 1.2f, 1.2f), crate, 30f, woodSurface, "Wood");
+        Solid("Wall", new Vector3(0, 1.5f, 16), new Vector3(22, 3f, 0.6f), new Color(0.72f, 0.5f, 0.42f), surface: concreteSurface, look: "Brick");
+        Solid("Plank Wall", new Vector3(-2.5f, 1f, 12.5f), new Vector3(2f, 2f, 0.05f), new Color(0.66f, 0.5f, 0.32f), surface: woodSurface, look: "Wood");
+        // A wading pool: characters pass through the water's collider, which only the water probes see; a
+        // basin under it so the water has a floor and a rim.
         var pool = Solid("Pool", new Vector3(11, 0.35f, -4), new Vector3(6, 0.7f, 6), new Color(0.22f, 0.42f, 0.55f), surface: materials?.Get(5));
         pool.Layer = GameLayers.Water;
+        SurfaceTextures.Water(pool.GetComponent<MeshRenderer>()!.Material!);
+        pool.GetComponent<MeshRenderer>()!.CastShadows = false;
+        Solid("Pool Floor", new Vector3(11, 0.02f, -4), new Vector3(6, 0.04f, 6), new Color(0.55f, 0.6f, 0.58f), look: "Concrete");
+        foreach (var (x, z, w, d) in new[] { (11f, -0.9f, 6.4f, 0.2f), (11f, -7.1f, 6.4f, 0.2f), (7.9f, -4f, 0.2f, 6f), (14.1f, -4f, 0.2f, 6f) })
+            Solid("Pool Rim", new Vector3(x, 0.4f, z), new Vector3(w, 0.8f, d), concrete, surface: concreteSurface, look: "Concrete");
 
         // The range: dummies that fall by animation or go limp, one behind thin planks and one behind glass
         // (shots go through both), and steel poppers by the far wall.
@@ -72,13 +80,24 @@ public static class SandboxScene
         for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
 
         LevelKit.Campaign(SpawnPosition);
+        // The range's fixed blocks cost a handful of draws instead of one each.
+        StaticBatching.Combine(StaticBlocks);
+        StaticBlocks.Clear();
     }
 
+    static readonly List<MeshRenderer> StaticBlocks = new();
+
     /// <summary>A box that bullets and bodies meet: the block with a collider of its size and surface.</summary>
-    static SceneObject Solid(string name, Vector3 pos, Vector3 size, Color color, float yaw = 0f, PhysicMaterial? surface = null)
+    static SceneObject Solid(string name, Vector3 pos, Vector3 size, Color color, float yaw = 0f, PhysicMaterial? surface = null, string? look = null)
     {
         var o = Block(name, pos, size, color, yaw);
         o.AddComponent<BoxCollider>().SharedMaterial = surface;
+        if (look != null)
+        {
+            var r = o.GetComponent<MeshRenderer>()!;
+            SurfaceTextures.Apply(r.Material!, look);
+            StaticBlocks.Add(r);
+        }
         return o;
     }
 }

@@ -127,7 +127,9 @@ public static class GunKit
         light.Kind = LightKind.Point;
         light.Color = new Color(1f, 0.78f, 0.45f);
         light.Intensity = 0f;
-        light.Range = 5f;
+        // Short reach: the flash lights the gun, the hands and what is close, not a pool on the ground.
+        light.Range = 3f;
+        MuzzleFlashCore.Build(muzzle.Transform, light, cls is GunClass.Pistol or GunClass.Revolver ? 0.3f : cls is GunClass.Shotgun or GunClass.Sniper ? 0.55f : 0.45f);
         // A child of the flash, so every shot's flash also fires the streak.
         gun.tracer = Tracer(gun.muzzleFlash.Transform);
         return root;

@@ -65,9 +65,21 @@ public sealed class PopperTarget : Component
         _health.OnCharacterDamage.Add(OnHit);
         _health.OnCharacterDeath.Add(() =>
         {
-            _target = 85f;
+            _target = FallAngle(_health.lastHit);
             CallLater(nameof(StandUp), resetDelay);
         });
+    }
+
+    /// <summary>The hinge angle of a plate shot down: it tips the way the bullet travelled, away from the shooter.</summary>
+    public float FallAngle(Hit? hit)
+    {
+        const float down = 85f;
+        if (hinge == null || hit == null) return down;
+        var dir = hit.hitDirection;
+        if (dir.LengthSquared() < 1e-8f && hit.attacker.Alive()) dir = hinge.Position - hit.attacker!.Transform.Position;
+        if (dir.LengthSquared() < 1e-8f) return down;
+        // A positive angle tips the plate's top toward the hinge's forward.
+        return hinge.InverseTransformDirection(dir).Z >= 0f ? down : -down;
     }
 
     void OnHit()

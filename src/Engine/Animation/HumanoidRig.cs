@@ -87,13 +87,13 @@ public static class HumanoidRig
         }
 
         var hips = Bone("Hips", root.Transform, new Vector3(0, Size.HipsHeight, 0));
-        Part(hips, Mesh.Cube, new Vector3(0, -0.03f, 0), new Vector3(0.32f, 0.17f, 0.2f), Mat(RigPartKind.Pants), RigPartKind.Pants);
+        Part(hips, Shapes.Pelvis.Value, Vector3.Zero, Vector3.One, Mat(RigPartKind.Pants), RigPartKind.Pants);
         var spine = Bone("Spine", hips, new Vector3(0, Size.Spine, 0));
-        Part(spine, Mesh.Cube, new Vector3(0, 0.07f, 0), new Vector3(0.29f, 0.16f, 0.18f), Mat(RigPartKind.Shirt), RigPartKind.Shirt);
+        Part(spine, Shapes.Waist.Value, Vector3.Zero, Vector3.One, Mat(RigPartKind.Shirt), RigPartKind.Shirt);
         var chest = Bone("Chest", spine, new Vector3(0, Size.Chest, 0));
-        Part(chest, Mesh.Cube, new Vector3(0, 0.1f, 0.005f), new Vector3(0.37f, 0.26f, 0.21f), Mat(RigPartKind.Shirt), RigPartKind.Shirt);
+        Part(chest, Shapes.Chest.Value, new Vector3(0, 0, 0.005f), Vector3.One, Mat(RigPartKind.Shirt), RigPartKind.Shirt);
         if (look.Vest)
-            Part(chest, Mesh.Cube, new Vector3(0, 0.07f, 0.01f), new Vector3(0.39f, 0.22f, 0.24f), Mat(RigPartKind.Gear), RigPartKind.Gear);
+            Part(chest, Shapes.Vest.Value, new Vector3(0, 0, 0.01f), Vector3.One, Mat(RigPartKind.Gear), RigPartKind.Gear);
         var neck = Bone("Neck", chest, new Vector3(0, Size.Neck, 0));
         Part(neck, Mesh.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.1f, 0.09f, 0.1f), Mat(RigPartKind.Skin), RigPartKind.Skin);
         var head = Bone("Head", neck, new Vector3(0, Size.HeadUp, 0));
@@ -117,10 +117,10 @@ public static class HumanoidRig
                 var pivot = new SceneObject(AimPivot, shoulder);
                 pivot.Transform.LocalPosition = new Vector3(side * Size.UpperArmOut, 0, 0);
             }
-            Part(shoulder, Mesh.Sphere, new Vector3(side * 0.1f, 0, 0), new Vector3(0.14f, 0.13f, 0.15f), Mat(RigPartKind.Shirt), RigPartKind.Shirt);
-            Limb(upper, Size.UpperArm, 0.095f, Mat(RigPartKind.Sleeves), RigPartKind.Sleeves);
+            Part(shoulder, Mesh.Sphere, new Vector3(side * 0.1f, -0.005f, 0), new Vector3(0.13f, 0.12f, 0.13f), Mat(RigPartKind.Shirt), RigPartKind.Shirt);
+            Part(upper, Shapes.UpperArm.Value, Vector3.Zero, Vector3.One, Mat(RigPartKind.Sleeves), RigPartKind.Sleeves);
             var lower = Bone(s + "LowerArm", upper, new Vector3(0, -Size.UpperArm, 0));
-            Limb(lower, Size.LowerArm, 0.08f, Mat(RigPartKind.Skin), RigPartKind.Skin);
+            Part(lower, Shapes.LowerArm.Value, Vector3.Zero, Vector3.One, Mat(RigPartKind.Skin), RigPartKind.Skin);
             var hand = Bone(s + "Hand", lower, new Vector3(0, -Size.LowerArm, 0));
             Part(hand, Mesh.Cube, new Vector3(0, -0.045f, 0.005f), new Vector3(0.075f, 0.1f, 0.035f), Mat(RigPartKind.Gloves), RigPartKind.Gloves);
             if (side > 0)
@@ -130,13 +130,15 @@ public static class HumanoidRig
             }
 
             var thigh = Bone(s + "UpperLeg", hips, new Vector3(side * Size.HipWidth, -0.05f, 0));
-            Limb(thigh, Size.UpperLeg, 0.15f, Mat(RigPartKind.Pants), RigPartKind.Pants);
+            Part(thigh, Shapes.Thigh.Value, Vector3.Zero, Vector3.One, Mat(RigPartKind.Pants), RigPartKind.Pants);
             var shin = Bone(s + "LowerLeg", thigh, new Vector3(0, -Size.UpperLeg, 0));
-            Limb(shin, Size.LowerLeg, 0.115f, Mat(RigPartKind.Pants), RigPartKind.Pants);
+            Part(shin, Shapes.Shin.Value, Vector3.Zero, Vector3.One, Mat(RigPartKind.Pants), RigPartKind.Pants);
             var foot = Bone(s + "Foot", shin, new Vector3(0, -Size.LowerLeg, 0));
             Part(foot, Mesh.Cube, new Vector3(0, -0.035f, 0.055f), new Vector3(0.105f, 0.075f, 0.25f), Mat(RigPartKind.Shoes), RigPartKind.Shoes);
         }
 
+        // Thirty-odd pieces drawn as one mesh per look.
+        root.AddComponent<RenderGroup>();
         var animator = root.AddComponent<Animator>();
         animator.Avatar = HumanAvatar.Standard;
         animator.Graph = graph;
@@ -160,9 +162,33 @@ public static class HumanoidRig
         return o.Transform;
     }
 
-    /// <summary>A capsule hanging down from a bone along its length.</summary>
-    static void Limb(Transform bone, float length, float thickness, Material mat, RigPartKind kind)
-        => Part(bone, Mesh.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length * 0.5f + thickness * 0.25f, thickness), mat, kind);
+    /// <summary>
+    /// The body's round pieces, shared by every rig: a torso of elliptic sections (hips wider than the waist,
+    /// the chest widest under the shoulders and sloping to the neck) and limbs that taper from joint to joint.
+    /// </summary>
+    static class Shapes
+    {
+        public static readonly Lazy<Mesh> Pelvis = new(() => Mesh.Loft(new[]
+        {
+            (-0.13f, 0.06f, 0.05f), (-0.11f, 0.14f, 0.09f), (-0.05f, 0.165f, 0.105f), (0.03f, 0.155f, 0.1f), (0.09f, 0.14f, 0.09f), (0.1f, 0.1f, 0.06f),
+        }, "Pelvis"));
+        public static readonly Lazy<Mesh> Waist = new(() => Mesh.Loft(new[]
+        {
+            (-0.02f, 0.1f, 0.07f), (0f, 0.142f, 0.092f), (0.08f, 0.138f, 0.09f), (0.16f, 0.152f, 0.096f), (0.18f, 0.11f, 0.07f),
+        }, "Waist"));
+        public static readonly Lazy<Mesh> Chest = new(() => Mesh.Loft(new[]
+        {
+            (-0.04f, 0.11f, 0.075f), (-0.02f, 0.152f, 0.098f), (0.06f, 0.172f, 0.107f), (0.15f, 0.185f, 0.108f), (0.21f, 0.17f, 0.095f), (0.245f, 0.12f, 0.07f), (0.255f, 0.06f, 0.04f),
+        }, "Chest"));
+        public static readonly Lazy<Mesh> Vest = new(() => Mesh.Loft(new[]
+        {
+            (-0.03f, 0.13f, 0.09f), (-0.01f, 0.168f, 0.118f), (0.07f, 0.186f, 0.125f), (0.16f, 0.195f, 0.124f), (0.2f, 0.17f, 0.1f), (0.215f, 0.12f, 0.07f),
+        }, "Vest"));
+        public static readonly Lazy<Mesh> UpperArm = new(() => Mesh.Limb(Size.UpperArm, 0.05f, 0.037f, 0.1f));
+        public static readonly Lazy<Mesh> LowerArm = new(() => Mesh.Limb(Size.LowerArm, 0.039f, 0.027f, 0.12f));
+        public static readonly Lazy<Mesh> Thigh = new(() => Mesh.Limb(Size.UpperLeg, 0.085f, 0.056f, 0.08f));
+        public static readonly Lazy<Mesh> Shin = new(() => Mesh.Limb(Size.LowerLeg, 0.06f, 0.04f, 0.14f));
+    }
 
     static void Part(Transform bone, Mesh mesh, Vector3 local, Vector3 scale, Material mat, RigPartKind kind)
     {

@@ -64,6 +64,7 @@ public static class QuadrupedRig
             Leg(s + "Hind", hips, new Vector3(side * 0.09f, -0.04f, 0.0f), 0.22f, 0.2f, fur, belly);
         }
 
+        root.AddComponent<RenderGroup>();
         var animator = root.AddComponent<Animator>();
         animator.Avatar = null;
         animator.Graph = graph;

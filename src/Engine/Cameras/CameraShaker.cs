@@ -5,7 +5,8 @@ public enum ShakeState { FadingIn, Sustained, FadingOut, Inactive }
 /// <summary>
 /// One shake: a smooth random wobble whose strength is the magnitude times its fade, and whose speed is the
 /// roughness. Magnitude 1 turns the camera by up to half a degree per unit of rotation influence and moves
-/// it by up to 5 cm per unit of position influence.
+/// it by up to 5 cm per unit of position influence. A shaker reuses a shake once it has faded out and left
+/// the shaker, so keep a reference only while it runs.
 /// </summary>
 public sealed class ShakeInstance
 {
@@ -16,16 +17,28 @@ public sealed class ShakeInstance
 
     float _fade, _fadeIn, _fadeOut, _tick;
     bool _sustain;
-    readonly Vector3 _seed;
+    Vector3 _seed;
 
     internal ShakeInstance(float magnitude, float roughness, float fadeIn, float fadeOut, Vector3 pos, Vector3 rot, bool sustain, int seed)
+        => Reset(magnitude, roughness, fadeIn, fadeOut, pos, rot, sustain, seed);
+
+    internal void Reset(float magnitude, float roughness, float fadeIn, float fadeOut, Vector3 pos, Vector3 rot, bool sustain, int seed)
     {
-        Magnitude = magnitude; Roughness = roughness; PositionInfluence = pos; RotationInfluence = rot;
-        _fadeIn = fadeIn; _fadeOut = fadeOut; _sustain = sustain;
+        Magnitude = float.IsFinite(magnitude) ? magnitude : 0f;
+        Roughness = roughness; PositionInfluence = pos; RotationInfluence = rot;
+        RemoveWhenInactive = true;
+        _fadeIn = fadeIn; _fadeOut = fadeOut; _sustain = sustain; _tick = 0f;
         _fade = fadeIn > 0f ? 0f : 1f;
-        var r = new Random(seed);
-        _seed = new Vector3((float)r.NextDouble() * 1000f, (float)r.NextDouble() * 1000f, (float)r.NextDouble() * 1000f);
+        // Three noise offsets from the seed by integer hashing: distinct per shake, nothing to allocate.
+        _seed = new Vector3(Hash01(seed, 0x68E31DA4), Hash01(seed, 0x1B56C4E9), Hash01(seed, 0x7F4A7C15)) * 1000f;
         State = _fade < 1f ? ShakeState.FadingIn : sustain ? ShakeState.Sustained : ShakeState.FadingOut;
+    }
+
+    static float Hash01(int seed, uint salt)
+    {
+        uint h = (uint)seed * 0x9E3779B9u ^ salt;
+        h ^= h >> 16; h *= 0x7FEB352Du; h ^= h >> 15; h *= 0x846CA68Bu; h ^= h >> 16;
+        return (h & 0xFFFFFF) / (float)0x1000000;
     }
 
     public ShakeState State { get; private set; }
@@ -79,6 +92,7 @@ public sealed class CameraShaker : Component
     public Vector3 DefaultRotationInfluence = new(1f, 1f, 1f);
 
     [NonSerialized] readonly List<ShakeInstance> _shakes = new();
+    [NonSerialized] readonly Stack<ShakeInstance> _spent = new();
     [NonSerialized] Vector3 _restPos, _lastPos;
     [NonSerialized] Quaternion _restRot = Quaternion.Identity, _lastRot = Quaternion.Identity;
     [NonSerialized] bool _wrote;
@@ -104,18 +118,20 @@ public sealed class CameraShaker : Component
         => ShakeOnce(magnitude, roughness, fadeIn, fadeOut, DefaultPositionInfluence, DefaultRotationInfluence);
 
     public ShakeInstance ShakeOnce(float magnitude, float roughness, float fadeIn, float fadeOut, Vector3 positionInfluence, Vector3 rotationInfluence)
-        => Add(new ShakeInstance(magnitude, roughness, Math.Max(0f, fadeIn), Math.Max(0f, fadeOut), positionInfluence, rotationInfluence, sustain: false, _seed++));
+        => Add(magnitude, roughness, Math.Max(0f, fadeIn), Math.Max(0f, fadeOut), positionInfluence, rotationInfluence, sustain: false);
 
     /// <summary>A shake that holds at full strength after fading in, until <see cref="ShakeInstance.StartFadeOut"/>.</summary>
     public ShakeInstance StartShake(float magnitude, float roughness, float fadeIn)
         => StartShake(magnitude, roughness, fadeIn, DefaultPositionInfluence, DefaultRotationInfluence);
 
     public ShakeInstance StartShake(float magnitude, float roughness, float fadeIn, Vector3 positionInfluence, Vector3 rotationInfluence)
-        => Add(new ShakeInstance(magnitude, roughness, Math.Max(0f, fadeIn), 0f, positionInfluence, rotationInfluence, sustain: true, _seed++));
+        => Add(magnitude, roughness, Math.Max(0f, fadeIn), 0f, positionInfluence, rotationInfluence, sustain: true);
 
-    ShakeInstance Add(ShakeInstance s)
+    ShakeInstance Add(float magnitude, float roughness, float fadeIn, float fadeOut, Vector3 pos, Vector3 rot, bool sustain)
     {
-        if (!float.IsFinite(s.Magnitude)) s.Magnitude = 0f;
+        ShakeInstance s;
+        if (_spent.TryPop(out var reused)) { s = reused; s.Reset(magnitude, roughness, fadeIn, fadeOut, pos, rot, sustain, _seed++); }
+        else s = new ShakeInstance(magnitude, roughness, fadeIn, fadeOut, pos, rot, sustain, _seed++);
         _shakes.Add(s);
         return s;
     }
@@ -128,7 +144,7 @@ public sealed class CameraShaker : Component
             var s = _shakes[i];
             s.Step(dt, out var p, out var r);
             pos += p; rot += r;
-            if (s.State == ShakeState.Inactive && s.RemoveWhenInactive) _shakes.RemoveAt(i--);
+            if (s.State == ShakeState.Inactive && s.RemoveWhenInactive) { _shakes.RemoveAt(i--); _spent.Push(s); }
         }
         PositionOffset = pos;
         RotationOffset = rot;

@@ -25,7 +25,7 @@ public static class App
 
     internal static event Action<int>? TargetFrameRateChanged;
 
-    /// <summary>Quality levels, best first: the game gives the devices with the most memory the lowest index.</summary>
+    /// <summary>Quality levels, best first: the game gives the devices with the most memory the lowest index (see <see cref="RenderQuality"/>).</summary>
     public static readonly string[] QualityNames = { "High", "Medium", "Low" };
     static int _quality;
 

@@ -11,6 +11,23 @@ public abstract class ImageEffect : Component
 {
     /// <summary>Draws the source image into the destination (usually through <see cref="FrameEffects.Blit"/>).</summary>
     protected internal abstract void RenderImage(RenderTarget source, RenderTarget destination);
+
+    /// <summary>
+    /// False while the effect would hand the frame on unchanged: the camera then skips it, and with no effect
+    /// showing it draws straight to the screen instead of through an image.
+    /// </summary>
+    public virtual bool ShowsAnything => true;
+
+    /// <summary>The effects a camera runs this frame, in component order: live ones that show something, at a quality level that has image effects.</summary>
+    internal static bool CollectShowing(Camera cam, List<ImageEffect> into)
+    {
+        into.Clear();
+        if (!RenderQuality.Current.ImageEffects) return false;
+        var comps = cam.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ImageEffect e && e.IsLive && e.ShowsAnything) into.Add(e);
+        return into.Count > 0;
+    }
 }
 
 /// <summary>An image effect that draws the frame through one material (all its passes).</summary>

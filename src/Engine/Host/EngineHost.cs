@@ -25,6 +25,8 @@ public sealed class HostOptions
     public float FixedDelta { get; set; } = 1f / 60f;
     /// <summary>Window runs step the fixed frame length too, so a frame number is the same game moment on every run.</summary>
     public bool FixedStep { get; set; }
+    /// <summary>Window frames wait for the display's refresh (benchmarks turn it off).</summary>
+    public bool VSync { get; set; } = true;
     public string? ContentPath { get; set; }
     public string Title { get; set; } = App.ProductName;
 }
@@ -141,7 +143,10 @@ public sealed class EngineHost : IDisposable
     {
         if (DisplayProbe.Missing() is { } why) throw new HostStartException($"The window could not be opened: no display ({why}). Use --headless to run without one.");
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Environment.GetEnvironmentVariable("BRAVO_NOMSAA") == "1" ? Raylib_cs.ConfigFlags.ResizableWindow : Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        // No multisampled back buffer: the renderer multisamples the 3D view itself when the quality level asks for it.
+        RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new HostStartException("The window could not be opened (no display?). Use --headless to run without one.");
         RL.SetWindowMinSize(640, 360);

@@ -43,6 +43,11 @@ public sealed class Material : Asset
 
     public bool IsTransparent => Blend != BlendMode.Opaque || Color.A < 0.999f;
 
+    /// <summary>Float: tiles of the main texture per metre, laid in world space along each face's main axis (0 keeps the mesh's own coordinates).</summary>
+    public const string WorldTilingProperty = "_WorldTiling";
+    /// <summary>Float: 1 draws the surface as moving water that mirrors the sky.</summary>
+    public const string WaterProperty = "_Water";
+
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
     public void SetColor(string name, Color value)

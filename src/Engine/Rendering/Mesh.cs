@@ -14,6 +14,48 @@ public sealed class Mesh : Asset
     public int[] Indices = Array.Empty<int>();
     public Bounds Bounds;
 
+    /// <summary>Segments around a round mesh (0 for meshes that are not round); picks among <see cref="Coarser"/>.</summary>
+    public int Segments;
+    /// <summary>The same shape with fewer segments, finest first: drawn when the mesh is small on screen.</summary>
+    public Mesh[] Coarser = Array.Empty<Mesh>();
+
+    /// <summary>
+    /// The version to draw for a mesh whose bounding sphere is this many pixels in radius on screen: the
+    /// coarsest whose polygon outline strays from the true circle by at most half a pixel over the detail.
+    /// </summary>
+    public Mesh ForScreenRadius(float pixels, float detail = 1f)
+    {
+        if (Coarser.Length == 0 || Segments <= 0) return this;
+        int needed = SegmentsFor(pixels, detail);
+        var best = this;
+        foreach (var m in Coarser) if (m.Segments >= needed && m.Segments < best.Segments) best = m;
+        return best;
+    }
+
+    /// <summary>Segments a circle of this pixel radius needs so no chord sags more than 0.5 / detail pixels.</summary>
+    public static int SegmentsFor(float pixels, float detail)
+    {
+        float tolerance = 0.5f / Math.Max(0.05f, detail);
+        if (!(pixels > tolerance)) return 3;
+        return (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - tolerance / pixels));
+    }
+
+    /// <summary>Builds a round shape at the given segment counts (finest first) and links the coarser ones to the finest.</summary>
+    public static Mesh WithLevels(Func<int, Mesh> build, params int[] segments)
+    {
+        var finest = build(segments[0]);
+        finest.Segments = segments[0];
+        var coarser = new Mesh[segments.Length - 1];
+        for (int i = 1; i < segments.Length; i++)
+        {
+            coarser[i - 1] = build(segments[i]);
+            coarser[i - 1].Segments = segments[i];
+            coarser[i - 1].Name = finest.Name;
+        }
+        finest.Coarser = coarser;
+        return finest;
+    }
+
     /// <summary>Bumped by <see cref="Changed"/> so the renderer uploads the new data.</summary>
     public int Version { get; private set; }
     internal object? GpuHandle;
@@ -50,9 +92,10 @@ public sealed class Mesh : Asset
 
     // ---------- unit primitives (shared, never edit them) ----------
     static readonly Lazy<Mesh> CubeMesh = new(() => Build(MeshShapes.Cube, "Cube"));
-    static readonly Lazy<Mesh> SphereMesh = new(() => Build(b => MeshShapes.Sphere(b, 0.5f, 24, 16), "Sphere"));
-    static readonly Lazy<Mesh> CylinderMesh = new(() => Build(b => MeshShapes.Cylinder(b, 0.5f, 1f, 24), "Cylinder"));
-    static readonly Lazy<Mesh> CapsuleMesh = new(() => Build(b => MeshShapes.Capsule(b, 0.5f, 2f, 24, 8), "Capsule"));
+    static readonly int[] RoundLevels = { 24, 16, 10, 6 };
+    static readonly Lazy<Mesh> SphereMesh = new(() => WithLevels(n => Build(b => MeshShapes.Sphere(b, 0.5f, n, Math.Max(3, n * 2 / 3)), "Sphere"), RoundLevels));
+    static readonly Lazy<Mesh> CylinderMesh = new(() => WithLevels(n => Build(b => MeshShapes.Cylinder(b, 0.5f, 1f, n), "Cylinder"), RoundLevels));
+    static readonly Lazy<Mesh> CapsuleMesh = new(() => WithLevels(n => Build(b => MeshShapes.Capsule(b, 0.5f, 2f, n, Math.Max(2, n / 3)), "Capsule"), RoundLevels));
     static readonly Lazy<Mesh> PlaneMesh = new(() => Build(MeshShapes.Plane, "Plane"));
     static readonly Lazy<Mesh> QuadMesh = new(() => Build(MeshShapes.Quad, "Quad"));
 
@@ -68,6 +111,54 @@ public sealed class Mesh : Asset
     public static Mesh Plane => PlaneMesh.Value;
     /// <summary>A 1 m square on the xy plane facing -z (toward a camera that looks along +z).</summary>
     public static Mesh Quad => QuadMesh.Value;
+
+    /// <summary>
+    /// A closed round body through elliptic rings (height, half-width along x, half-depth along z), lowest
+    /// first; each end is closed at its ring's centre, so rings that narrow toward the ends round it off.
+    /// Normals are smoothed over the surface. Built at several segment counts for distance.
+    /// </summary>
+    public static Mesh Loft(IReadOnlyList<(float y, float rx, float rz)> rings, string name = "Loft", params int[] segments)
+    {
+        if (rings.Count < 2) throw new ArgumentException("A loft needs two rings", nameof(rings));
+        var levels = segments.Length > 0 ? segments : new[] { 16, 10, 6 };
+        return WithLevels(n =>
+        {
+            var m = Build(b => MeshShapes.Loft(b, rings, n), name);
+            m.RecalculateNormals();
+            return m;
+        }, levels);
+    }
+
+    /// <summary>
+    /// A limb hanging down from its joint: round ends, radius <paramref name="top"/> at the joint narrowing to
+    /// <paramref name="bottom"/> over <paramref name="length"/>, with a slight swell a third of the way down.
+    /// </summary>
+    public static Mesh Limb(float length, float top, float bottom, float swell = 0.08f)
+    {
+        var rings = new List<(float, float, float)>();
+        // Bottom cap (below the far joint), then the shaft, then the top cap, lowest first.
+        for (int k = 0; k <= 3; k++)
+        {
+            float a = MathF.PI * 0.5f * k / 3f;
+            float r = bottom * MathF.Sin(a);
+            if (k == 0) r = bottom * 0.15f;
+            rings.Add((-length - bottom * 0.6f * MathF.Cos(a), r, r));
+        }
+        for (int k = 1; k < 5; k++)
+        {
+            float t = 1f - k / 5f;
+            float r = (bottom + (top - bottom) * t) * (1f + swell * MathF.Sin(MathF.PI * MathF.Pow(t, 1.4f)));
+            rings.Add((-length * (1f - t), r, r));
+        }
+        for (int k = 3; k >= 0; k--)
+        {
+            float a = MathF.PI * 0.5f * k / 3f;
+            float r = top * MathF.Sin(a);
+            if (k == 0) r = top * 0.15f;
+            rings.Add((top * 0.6f * MathF.Cos(a), r, r));
+        }
+        return Loft(rings, "Limb");
+    }
 
     public static Mesh Build(Action<MeshBuilder> shape, string name = "")
     {
@@ -179,6 +270,41 @@ internal static class MeshShapes
             }
         }
         Grid(b, start, segments, rings);
+    }
+
+    public static void Loft(MeshBuilder b, IReadOnlyList<(float y, float rx, float rz)> rings, int segments)
+    {
+        int start = b.VertexCount;
+        for (int i = 0; i < rings.Count; i++)
+        {
+            var (y, rx, rz) = rings[i];
+            for (int x = 0; x < segments; x++)
+            {
+                float t = x / (float)segments * MathF.PI * 2f;
+                var p = new Vector3(MathF.Cos(t) * rx, y, MathF.Sin(t) * rz);
+                // Outward enough to turn the triangles; the smoothed normals come after.
+                var n = new Vector3(MathF.Cos(t) / Math.Max(rx, 1e-4f), 0f, MathF.Sin(t) / Math.Max(rz, 1e-4f));
+                if (i == 0) n.Y -= 1e3f;
+                else if (i == rings.Count - 1) n.Y += 1e3f;
+                b.AddVertex(p, Vector3.Normalize(n), new Vector2(x / (float)segments, i / (float)(rings.Count - 1)));
+            }
+        }
+        for (int i = 0; i + 1 < rings.Count; i++)
+            for (int x = 0; x < segments; x++)
+            {
+                int a = start + i * segments + x, c = start + i * segments + (x + 1) % segments;
+                int a2 = a + segments, c2 = c + segments;
+                b.AddTriangle(a, c, c2);
+                b.AddTriangle(a, c2, a2);
+            }
+        int bottom = b.AddVertex(new Vector3(0, rings[0].y, 0), -Vector3.UnitY, new Vector2(0.5f, 0f));
+        int top = b.AddVertex(new Vector3(0, rings[^1].y, 0), Vector3.UnitY, new Vector2(0.5f, 1f));
+        int last = start + (rings.Count - 1) * segments;
+        for (int x = 0; x < segments; x++)
+        {
+            b.AddTriangle(bottom, start + x, start + (x + 1) % segments);
+            b.AddTriangle(top, last + x, last + (x + 1) % segments);
+        }
     }
 
     public static void Cylinder(MeshBuilder b, float r, float h, int segments)

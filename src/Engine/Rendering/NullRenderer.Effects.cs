@@ -1,8 +1,8 @@
 namespace Bravo.Engine;
 
 /// <summary>
-/// Headless image effects: every camera's effects still run each frame, on stand-in images, so the values
-/// they hand their materials are there to read; copies only count.
+/// Headless image effects: the effects a window would run still run each frame, on stand-in images, so the
+/// values they hand their materials are there to read; copies only count.
 /// </summary>
 public sealed partial class NullRenderer : IFrameEffectRenderer
 {
@@ -20,11 +20,7 @@ public sealed partial class NullRenderer : IFrameEffectRenderer
         if (rw == null) return;
         foreach (var cam in rw.CamerasInOrder())
         {
-            _effects.Clear();
-            var comps = cam.Object.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is ImageEffect e && e.IsLive) _effects.Add(e);
-            if (_effects.Count == 0) continue;
+            if (!ImageEffect.CollectShowing(cam, _effects)) continue;
             int w = cam.Target?.Width ?? Math.Max(1, (int)(Width * cam.Viewport.Width * rw.ResolutionScale));
             int h = cam.Target?.Height ?? Math.Max(1, (int)(Height * cam.Viewport.Height * rw.ResolutionScale));
             var image = GetTemporary(w, h);

@@ -13,7 +13,7 @@ namespace Bravo.Engine;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IFrameEffectRenderer
 {
-    sealed class GpuTarget { public RRenderTexture Texture; public bool Loaded; }
+    sealed class GpuTarget { public RRenderTexture Texture; public bool Loaded; public RaylibRenderer? Owner; }
 
     sealed class LoadedPass
     {
@@ -33,19 +33,11 @@ public sealed unsafe partial class RaylibRenderer : IFrameEffectRenderer
 
     // ---------------------------------------------------------------- cameras into images
 
-    static bool HasEffects(Camera cam, List<ImageEffect> into)
-    {
-        into.Clear();
-        foreach (var c in cam.Object.Components)
-            if (c is ImageEffect e && e.IsLive) into.Add(e);
-        return into.Count > 0;
-    }
-
     /// <summary>Draws a camera through an image when it has effects, a target or the resolution is scaled; false leaves it to the direct path.</summary>
     bool DrawCameraThroughImage(World world, RenderWorld rw, Camera cam, bool first)
     {
-        bool effects = HasEffects(cam, _effects);
-        bool scaled = rw.ResolutionScale < 0.999f && cam.Target == null;
+        bool effects = ImageEffect.CollectShowing(cam, _effects);
+        bool scaled = rw.ResolutionScale < 0.999f && cam.Target == null && RenderQuality.Current.ImageEffects;
         if (!effects && !scaled && cam.Target == null) return false;
 
         int sw = Width, sh = Height;
@@ -80,6 +72,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameEffectRenderer
         }
         else
         {
+            BindScreenSurface();
             var tex = Gpu(image).Texture;
             RL.DrawTexturePro(tex, new RRect(0, 0, tex.Width, -tex.Height), new RRect(x, yTop, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         }
@@ -98,9 +91,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameEffectRenderer
 
     RRenderTexture Gpu(RenderTarget target)
     {
-        if (target.GpuHandle is not GpuTarget g)
+        if (target.GpuHandle is not GpuTarget g || g.Owner != this)
         {
-            g = new GpuTarget();
+            g = new GpuTarget { Owner = this };
             target.GpuHandle = g;
         }
         if (!g.Loaded)
@@ -138,7 +131,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameEffectRenderer
 
     void DisposeTarget(RenderTarget t)
     {
-        if (t.GpuHandle is GpuTarget { Loaded: true } g)
+        if (t.GpuHandle is GpuTarget { Loaded: true } g && g.Owner == this)
         {
             RL.UnloadRenderTexture(g.Texture);
             g.Loaded = false;

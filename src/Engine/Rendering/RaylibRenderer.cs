@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 using RlGl = Raylib_cs.Rlgl;
 using RColor = Raylib_cs.Color;
@@ -14,13 +13,13 @@ namespace Bravo.Engine;
 /// <summary>Draws the world in the window with raylib. Create it after the window is open.</summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
-    sealed class GpuMesh { public RMesh[] Parts = Array.Empty<RMesh>(); public int Version = -1; }
-    sealed class GpuTexture { public RTexture Texture; public int Version = -1; }
-    sealed class GpuFont { public RFont Font; public bool Loaded; }
+    // Assets outlive windows (the primitives are shared statics); a handle made under an earlier window's
+    // context names nothing in the current one, so each carries the renderer that made it.
+    sealed class GpuMesh { public RMesh[] Parts = Array.Empty<RMesh>(); public int Version = -1; public RaylibRenderer? Owner; }
+    sealed class GpuTexture { public RTexture Texture; public int Version = -1; public RaylibRenderer? Owner; }
+    sealed class GpuFont { public RFont Font; public bool Loaded; public RaylibRenderer? Owner; }
 
-    RShader _lit;
     RMaterial _material;
-    readonly Dictionary<string, int> _locs = new();
     readonly List<GpuMesh> _meshes = new();
     readonly Stack<Rect> _clips = new();
     string? _screenshot;
@@ -31,11 +30,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer()
     {
-        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(_lit, "matModel");
-        _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(_lit, "matNormal");
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _lit;
+        UseLit(LitFeature.None);
     }
 
     public bool IsHeadless => false;
@@ -44,25 +40,80 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     public void RequestScreenshot(string path) => _screenshot = path;
 
-    int Loc(string name)
+    static RColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    // The multisampled surface the screen cameras draw into at a quality level that asks for it.
+    uint _msFbo, _msColor, _msDepth;
+    int _msWidth, _msHeight, _msSamples;
+    bool _msActive;
+    bool? _software;
+
+    int WantedSamples()
     {
-        if (!_locs.TryGetValue(name, out int l)) _locs[name] = l = RL.GetShaderLocation(_lit, name);
-        return l;
+        int samples = RenderQuality.Current.Multisample;
+        if (samples <= 1) return 1;
+        _software ??= GlNative.IsSoftwareRenderer();
+        if (_software == true && !RenderQuality.MultisampleOnSoftware)
+        {
+            Log.Once("render.msaa.software", $"Multisampling is off on the software renderer \"{GlNative.Renderer()}\": it would cost more than the rest of the frame");
+            return 1;
+        }
+        return samples;
     }
 
-    static RColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    /// <summary>Binds the surface screen cameras draw into: the multisampled one while it is in use, else the back buffer.</summary>
+    void BindScreenSurface()
+    {
+        if (!_msActive) return;
+        RlGl.DrawRenderBatchActive();
+        GlNative.BindFramebuffer(_msFbo);
+    }
+
+    void BeginScreenSurface()
+    {
+        int samples = WantedSamples();
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (samples > 1 && (_msFbo == 0 || _msWidth != w || _msHeight != h || _msSamples != samples))
+        {
+            GlNative.DeleteMultisampleTarget(_msFbo, _msColor, _msDepth);
+            _msFbo = GlNative.CreateMultisampleTarget(w, h, samples, out _msColor, out _msDepth);
+            _msWidth = w; _msHeight = h; _msSamples = samples;
+            if (_msFbo == 0) Log.Once("render.msaa.fail", "A multisampled view could not be made; the game draws without it");
+        }
+        _msActive = samples > 1 && _msFbo != 0;
+        BindScreenSurface();
+    }
+
+    void EndScreenSurface()
+    {
+        if (!_msActive) return;
+        RlGl.DrawRenderBatchActive();
+        GlNative.ResolveToScreen(_msFbo, _msWidth, _msHeight);
+        _msActive = false;
+    }
+
+    /// <summary>Mesh draws and triangles of the last frame, and what it cost on the CPU before the swap (benchmarks read them).</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public double LastRenderMs { get; private set; }
+    readonly System.Diagnostics.Stopwatch _renderClock = new();
+    int _draws, _tris;
 
     public void Render(World world)
     {
+        _renderClock.Restart();
+        _draws = _tris = 0;
         RL.BeginDrawing();
         var rw = RenderWorld.Of(world);
         var cameras = rw.CamerasInOrder();
-        // Clearing also resets the depth buffer, which each frame needs whatever the cameras draw.
-        RL.ClearBackground(new RColor(18, 20, 24, 255));
         _boundWorld = world;
         // Cameras that draw into images go first, so the screen cameras can show them.
+        DrawShadowMap(world, rw);
         foreach (var cam in cameras)
             if (cam.Target != null) DrawCameraThroughImage(world, rw, cam, true);
+        BeginScreenSurface();
+        // Clearing also resets the depth buffer, which each frame needs whatever the cameras draw.
+        RL.ClearBackground(new RColor(18, 20, 24, 255));
         bool first = true;
         foreach (var cam in cameras)
         {
@@ -70,6 +121,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (!DrawCameraThroughImage(world, rw, cam, first)) DrawCamera(world, rw, cam, first);
             first = false;
         }
+        EndScreenSurface();
         world.DrawSystems(this);
         while (_clips.Count > 0) PopClip();
         if (_screenshot != null)
@@ -85,6 +137,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             else Log.Info($"Screenshot written to {path}");
             RL.UnloadImage(img);
         }
+        RlGl.DrawRenderBatchActive();
+        LastRenderMs = _renderClock.Elapsed.TotalMilliseconds;
+        DrawCalls = _draws;
+        Triangles = _tris;
         RL.EndDrawing();
         EndFrameEffects();
     }
@@ -113,7 +169,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 RL.DrawRectangle(x, yTop, w, h, C(cam.Background));
                 break;
             case CameraClear.DepthOnly:
-                if (!first) GlDepth.Clear();
+                if (!first) ClearDepthOnly();
                 break;
         }
 
@@ -142,11 +198,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (!cam.Sees(bounds)) continue;
             float cull = cam.LayerCullDistances.Length > r.Object.Layer ? cam.LayerCullDistances[r.Object.Layer] : 0f;
             if (cull > 0f && Vector3.Distance(bounds.Center, cam.Transform.Position) > cull + bounds.Extents.Length()) continue;
+            float pixels = ScreenRadius(bounds, cam, h);
+            // Smaller than a pixel: nothing to see, only vertices to pay for.
+            if (pixels < 0.6f) continue;
             r.LastVisibleFrame = frame;
             var mat = r.Material ?? Material.Default;
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
-            DrawMesh(r.Mesh, mat, r.Transform.LocalToWorld);
+            var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail);
+            if (!AddToGroup(r, mesh, mat, shadow: false)) DrawMesh(mesh, mat, r.Transform.LocalToWorld, bounds);
         }
+        FlushGroups(shadow: false);
         foreach (var d in rw.Drawers3D)
         {
             try { d.Draw3D(cam, this); }
@@ -163,7 +224,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             });
             RlGl.DrawRenderBatchActive();
             RlGl.DisableDepthMask();
-            foreach (var r in _transparent) DrawMesh(r.Mesh!, r.Material!, r.Transform.LocalToWorld);
+            foreach (var r in _transparent)
+            {
+                var b = r.WorldBounds;
+                DrawMesh(r.Mesh!.ForScreenRadius(ScreenRadius(b, cam, h), RenderQuality.Current.Detail), r.Material!, r.Transform.LocalToWorld, b);
+            }
             RlGl.DrawRenderBatchActive();
             RlGl.EnableDepthMask();
         }
@@ -177,6 +242,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RlGl.DisableDepthTest();
         if (offscreen) RlGl.Viewport(0, 0, w, h);
         else RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    /// <summary>Radius in pixels of a box's bounding sphere as the camera sees it (the nearest point of the sphere counts).</summary>
+    static float ScreenRadius(Bounds bounds, Camera cam, int viewHeight)
+    {
+        float radius = bounds.Extents.Length();
+        if (cam.Orthographic) return radius / Math.Max(0.001f, cam.OrthographicSize) * viewHeight * 0.5f;
+        float d = Math.Max(cam.NearClip, Vector3.Distance(bounds.Center, cam.Transform.Position) - radius);
+        return radius / (d * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad)) * viewHeight * 0.5f;
     }
 
     /// <summary>OpenGL projection (row-vector form) for a view that looks down -z after the mirror.</summary>
@@ -200,73 +274,54 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             0, 0, 2f * f * n / (n - f), 0);
     }
 
-    void SetFrameUniforms(RenderWorld rw, Camera cam)
-    {
-        var sun = rw.Sun;
-        Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
-        Vector3 sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-        SetVec3("sunDirection", sunDir);
-        SetVec3("sunColor", sunColor);
-        SetVec3("ambientColor", new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B));
-        SetVec3("skyColor", new Vector3(rw.SkyTop.R, rw.SkyTop.G, rw.SkyTop.B) * 0.5f + new Vector3(0.5f));
-        SetVec3("groundColor", new Vector3(rw.SkyGround.R, rw.SkyGround.G, rw.SkyGround.B) * 0.5f + new Vector3(0.25f));
-        SetVec3("viewPosition", cam.Transform.Position);
-        SetVec3("fogColor", new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B));
-        SetFloat("fogDensity", rw.FogEnabled ? rw.FogDensity : 0f);
-
-        int count = 0;
-        var eye = cam.Transform.Position;
-        foreach (var l in rw.Lights)
-        {
-            if (l.Kind == LightKind.Directional || count >= Shaders.MaxLights) continue;
-            var p = l.Transform.Position;
-            if (Vector3.Distance(p, eye) > cam.FarClip + l.Range) continue;
-            int i = count * 4;
-            _lightPos[i] = p.X; _lightPos[i + 1] = p.Y; _lightPos[i + 2] = p.Z; _lightPos[i + 3] = l.Range;
-            _lightColor[i] = l.Color.R; _lightColor[i + 1] = l.Color.G; _lightColor[i + 2] = l.Color.B; _lightColor[i + 3] = l.Intensity;
-            var fwd = l.Transform.Forward;
-            _lightDir[i] = fwd.X; _lightDir[i + 1] = fwd.Y; _lightDir[i + 2] = fwd.Z;
-            _lightDir[i + 3] = l.Kind == LightKind.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : 0f;
-            count++;
-        }
-        RL.SetShaderValue(_lit, Loc("lightCount"), count, Raylib_cs.ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            RL.SetShaderValueV(_lit, Loc("lightPosition"), _lightPos, Raylib_cs.ShaderUniformDataType.Vec4, count);
-            RL.SetShaderValueV(_lit, Loc("lightColor"), _lightColor, Raylib_cs.ShaderUniformDataType.Vec4, count);
-            RL.SetShaderValueV(_lit, Loc("lightDirection"), _lightDir, Raylib_cs.ShaderUniformDataType.Vec4, count);
-        }
-    }
-
-    void SetVec3(string name, Vector3 v) => RL.SetShaderValue(_lit, Loc(name), v, Raylib_cs.ShaderUniformDataType.Vec3);
-    void SetFloat(string name, float v) => RL.SetShaderValue(_lit, Loc(name), v, Raylib_cs.ShaderUniformDataType.Float);
-
     public void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld)
+        => DrawMesh(mesh, material, localToWorld, mesh.Bounds.Transformed(localToWorld));
+
+    void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld, in Bounds bounds)
     {
         var gpu = Upload(mesh);
         if (gpu.Parts.Length == 0) return;
+        UseLit(FeaturesFor(material, bounds));
+        BeginSurface(material, material.Color);
+        var m = Matrix4x4.Transpose(localToWorld);
+        foreach (var part in gpu.Parts) { RL.DrawMesh(part, _material, m); _draws++; _tris += part.TriangleCount; }
+        EndSurface(material);
+    }
+
+    /// <summary>Draws an uploaded mesh with a material's look, its colours coming from its vertices.</summary>
+    void DrawGpu(RMesh mesh, Material look, Matrix4x4 localToWorld, in Bounds bounds)
+    {
+        UseLit(FeaturesFor(look, bounds));
+        BeginSurface(look, Color.White);
+        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(localToWorld));
+        EndSurface(look);
+    }
+
+    void BeginSurface(Material material, Color color)
+    {
         var tex = material.MainTexture != null ? UploadTexture(material.MainTexture) : UploadTexture(Texture.White);
         _material.Maps[0].Texture = tex;
-        _material.Maps[0].Color = C(material.Color);
+        _material.Maps[0].Color = C(color);
         SetVec3("emission", new Vector3(material.Emission.R, material.Emission.G, material.Emission.B));
-        SetFloat("unlit", material.Unlit ? 1f : 0f);
         SetFloat("smoothness", material.Smoothness);
-        bool blend = material.Blend == BlendMode.Additive;
-        if (blend) { RlGl.DrawRenderBatchActive(); RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
+        SetFloat("worldTiling", material.GetFloat(Material.WorldTilingProperty));
+        if (material.Blend == BlendMode.Additive) { RlGl.DrawRenderBatchActive(); RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
         if (material.DoubleSided) RlGl.DisableBackfaceCulling();
-        var m = Matrix4x4.Transpose(localToWorld);
-        foreach (var part in gpu.Parts) RL.DrawMesh(part, _material, m);
+    }
+
+    static void EndSurface(Material material)
+    {
         if (material.DoubleSided) RlGl.EnableBackfaceCulling();
-        if (blend) { RlGl.DrawRenderBatchActive(); RL.EndBlendMode(); }
+        if (material.Blend == BlendMode.Additive) { RlGl.DrawRenderBatchActive(); RL.EndBlendMode(); }
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color) => RL.DrawLine3D(from, to, C(color));
 
     GpuMesh Upload(Mesh mesh)
     {
-        if (mesh.GpuHandle is not GpuMesh gpu)
+        if (mesh.GpuHandle is not GpuMesh gpu || gpu.Owner != this)
         {
-            gpu = new GpuMesh();
+            gpu = new GpuMesh { Owner = this };
             mesh.GpuHandle = gpu;
             _meshes.Add(gpu);
         }
@@ -335,9 +390,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     RTexture UploadTexture(Texture t)
     {
-        if (t.GpuHandle is not GpuTexture g)
+        if (t.GpuHandle is not GpuTexture g || g.Owner != this)
         {
-            g = new GpuTexture();
+            g = new GpuTexture { Owner = this };
             t.GpuHandle = g;
         }
         if (g.Version == t.Version) return g.Texture;
@@ -347,7 +402,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             {
                 var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
                 g.Texture = RL.LoadTextureFromImage(img);
-                RL.SetTextureFilter(g.Texture, t.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+                // Tiled surface patterns are seen far off at grazing angles: without smaller copies they shimmer.
+                bool mips = t.Repeat && t.Filter != TextureFilter.Point;
+                if (mips) RL.GenTextureMipmaps(ref g.Texture);
+                RL.SetTextureFilter(g.Texture, t.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : mips ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
                 RL.SetTextureWrap(g.Texture, t.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             }
             else RL.UpdateTexture(g.Texture, p);
@@ -359,8 +417,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     RFont FontOf(Font? font)
     {
         if (font == null) return RL.GetFontDefault();
-        if (font.GpuHandle is GpuFont gf) return gf.Loaded ? gf.Font : RL.GetFontDefault();
-        gf = new GpuFont();
+        if (font.GpuHandle is GpuFont gf && gf.Owner == this) return gf.Loaded ? gf.Font : RL.GetFontDefault();
+        gf = new GpuFont { Owner = this };
         font.GpuHandle = gf;
         if (File.Exists(font.FilePath))
         {
@@ -434,39 +492,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    static bool _depthClearMissing;
+
     /// <summary>Clears only the depth buffer (for cameras drawn over others); raylib has no call for it.</summary>
-    static class GlDepth
+    static void ClearDepthOnly()
     {
-        const uint DepthBufferBit = 0x100;
-        static bool _failed;
-
-        [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void ClearLinux(uint mask);
-        [DllImport("opengl32.dll", EntryPoint = "glClear")] static extern void ClearWindows(uint mask);
-        [DllImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glClear")] static extern void ClearMac(uint mask);
-
-        public static void Clear()
-        {
-            if (_failed) return;
-            RlGl.DrawRenderBatchActive();
-            try
-            {
-                if (OperatingSystem.IsWindows()) ClearWindows(DepthBufferBit);
-                else if (OperatingSystem.IsMacOS()) ClearMac(DepthBufferBit);
-                else ClearLinux(DepthBufferBit);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _failed = true;
-                Log.Once("gl.clear", "Depth-only camera clear unavailable: " + ex.Message);
-            }
-        }
+        RlGl.DrawRenderBatchActive();
+        if (GlNative.ClearDepth() || _depthClearMissing) return;
+        _depthClearMissing = true;
+        Log.Once("gl.clear", "Depth-only camera clear unavailable: the GL clear call was not found");
     }
 
     public void Dispose()
     {
         foreach (var m in _meshes) foreach (var p in m.Parts) RL.UnloadMesh(p);
         _meshes.Clear();
+        GlNative.DeleteMultisampleTarget(_msFbo, _msColor, _msDepth);
+        _msFbo = 0;
+        DisposeShadows();
+        DisposeGroups();
         DisposeEffects();
-        RL.UnloadShader(_lit);
+        DisposeLit();
     }
 }

@@ -1,10 +1,28 @@
 namespace Bravo.Engine;
 
-/// <summary>GLSL of the lit surface shader: one sun, ambient, up to eight point or spot lights, exponential fog.</summary>
+/// <summary>GLSL of the lit surface shader: one sun with its shadow map, ambient, up to eight point or spot lights, exponential fog, world-space textures and water.</summary>
 internal static class Shaders
 {
     public const int MaxLights = 8;
 
+    /// <summary>The lit pixel shader with only the named features compiled in (SHADOWS, LIGHTS, TILING, WATER, UNLIT).</summary>
+    public static string LitFragmentWith(IEnumerable<string> features) => With(LitFragment, features);
+
+    /// <summary>The lit vertex shader for the same features.</summary>
+    public static string LitVertexWith(IEnumerable<string> features) => With(LitVertex, features);
+
+    static string With(string source, IEnumerable<string> features)
+    {
+        var head = string.Concat(features.Select(f => "#define " + f + "\n"));
+        int end = source.IndexOf('\n') + 1;
+        return source[..end] + head + source[end..];
+    }
+
+    // Each feature is compiled in only where a draw needs it: branches on uniforms still cost a software
+    // rasteriser most of their work, so a surface without point lights near it gets a shader without them.
+    // The sun, the sky light and the highlight are worked out per vertex: a software rasteriser pays for every
+    // instruction of the pixel shader a million times a frame, and on flat faces lit by a far sun the result is
+    // the same. The pixel shader keeps what varies across a face: texture, shadow, point lights, fog and water.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,16 +32,44 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        uniform float smoothness;
+        #ifdef SHADOWS
+        uniform mat4 lightMatrix;
+        out vec3 fragShadow;
+        #endif
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out vec3 fragHighlight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
             fragColor = vertexColor;
+            vec3 l = normalize(-sunDirection);
+            float ndl = max(dot(n, l), 0.0);
+            // Hemisphere ambient: sky from above, ground bounce from below.
+            fragAmbient = ambientColor * mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 2.0;
+            fragSun = sunColor * ndl;
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 h = normalize(l + v);
+            float specular = smoothness > 0.01 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.6 : 0.0;
+            fragHighlight = sunColor * specular * step(0.0001, ndl);
+        #ifdef SHADOWS
+            // The sun's view is orthographic, so its map coordinates interpolate exactly across a face.
+            fragShadow = (lightMatrix * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,68 +80,133 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in vec3 fragHighlight;
         uniform sampler2D texture0;
+        #ifdef SHADOWS
+        uniform sampler2DShadow shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 skyColor;
-        uniform vec3 groundColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 emission;
-        uniform float unlit;
-        uniform float smoothness;
+        uniform float worldTiling;
+        uniform float time;
+        uniform vec4 shadowParams;
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        #endif
         uniform int lightCount;
         uniform vec4 lightPosition[8];
         uniform vec4 lightColor[8];
         uniform vec4 lightDirection[8];
         out vec4 finalColor;
+
+        #ifdef SHADOWS
+        // 1 where the sun reaches the point, 0 in shadow: the map compares and blends four texels in one lookup.
+        float sunVisibility(float ndl)
+        {
+            vec3 p = fragShadow;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float lit = texture(shadowMap, vec3(p.xy, p.z - shadowParams.z * (3.0 - 2.0 * ndl)));
+            // Fade out toward the map's rim so the shadowed area has no hard border.
+            vec2 rim = min(p.xy, 1.0 - p.xy);
+            return mix(1.0, lit, smoothstep(0.0, 0.06, min(rim.x, rim.y)));
+        }
+        #endif
+
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color;
-            if (unlit > 0.5)
+            vec2 uv = fragTexCoord;
+        #ifdef TILING
             {
-                color = base.rgb;
+                // Textures laid in world space along the face's main axis: stretched boxes keep an even grain.
+                vec3 a = abs(fragNormal);
+                uv = (a.y >= a.x && a.y >= a.z) ? fragPosition.xz : (a.x >= a.z ? fragPosition.zy : fragPosition.xy);
+                uv *= worldTiling;
             }
-            else
+        #endif
+            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
+            float alpha = base.a;
+            vec3 color;
+        #ifdef UNLIT
+            color = base.rgb;
+            if (false)
+        #endif
             {
-                vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPosition - fragPosition);
-                vec3 l = normalize(-sunDirection);
-                float ndl = max(dot(n, l), 0.0);
-                // Hemisphere ambient: sky from above, ground bounce from below.
-                vec3 amb = ambientColor * mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 2.0;
-                vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.6;
-                vec3 lit = amb + sunColor * ndl;
-                vec3 highlight = sunColor * specular * step(0.0001, ndl);
-                for (int i = 0; i < 8; i++)
+                vec3 sun = fragSun;
+                vec3 highlight = fragHighlight;
+        #ifdef SHADOWS
+                if (dot(sun, sun) > 0.0)
                 {
-                    if (i >= lightCount) break;
-                    vec3 d = lightPosition[i].xyz - fragPosition;
-                    float dist = length(d);
-                    float range = max(lightPosition[i].w, 0.001);
-                    float att = clamp(1.0 - dist / range, 0.0, 1.0);
-                    att *= att;
-                    vec3 ld = d / max(dist, 0.0001);
-                    if (lightDirection[i].w > 0.0)
-                    {
-                        float cosCone = lightDirection[i].w;
-                        float c = dot(-ld, normalize(lightDirection[i].xyz));
-                        att *= smoothstep(cosCone, mix(cosCone, 1.0, 0.25), c);
-                    }
-                    lit += lightColor[i].rgb * lightColor[i].a * max(dot(n, ld), 0.0) * att;
+                    float seen = sunVisibility(clamp(dot(fragNormal, normalize(-sunDirection)), 0.0, 1.0));
+                    sun *= seen;
+                    highlight *= seen;
                 }
+        #endif
+                vec3 lit = fragAmbient + sun;
+        #ifdef LIGHTS
+                {
+                    vec3 n = normalize(fragNormal);
+                    for (int i = 0; i < 8; i++)
+                    {
+                        if (i >= lightCount) break;
+                        vec3 d = lightPosition[i].xyz - fragPosition;
+                        float dist = length(d);
+                        float x = dist / max(lightPosition[i].w, 0.001);
+                        // Bright near the light and fading smoothly to nothing at its range: no lit disc with an edge.
+                        float att = clamp(1.0 - x * x, 0.0, 1.0);
+                        att = att * att / (1.0 + 12.0 * x * x);
+                        vec3 ld = d / max(dist, 0.0001);
+                        if (lightDirection[i].w > 0.0)
+                        {
+                            float cosCone = lightDirection[i].w;
+                            float c = dot(-ld, normalize(lightDirection[i].xyz));
+                            att *= smoothstep(cosCone, mix(cosCone, 1.0, 0.25), c);
+                        }
+                        lit += lightColor[i].rgb * lightColor[i].a * max(dot(n, ld), 0.0) * att;
+                    }
+                }
+        #endif
                 color = base.rgb * lit + highlight;
+        #ifdef WATER
+                {
+                    // Two crossing swells and a fine ripple bend the normal; the surface mirrors the sky at grazing angles.
+                    vec2 q = fragPosition.xz;
+                    float p1 = q.x * 1.7 + time * 1.3, p2 = q.y * 2.3 - time * 1.1, p3 = (q.x + q.y) * 5.1 + time * 2.7;
+                    vec3 n = normalize(vec3(-(0.085 * cos(p1) + 0.06 * cos(p3)), 1.0, -(0.09 * cos(p2) + 0.06 * cos(p3))));
+                    vec3 v = normalize(viewPosition - fragPosition);
+                    vec3 l = normalize(-sunDirection);
+                    float glint = pow(max(dot(n, normalize(l + v)), 0.0), 80.0) * 1.5;
+                    float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
+                    color = mix(color, skyColor * 0.75, 0.15 + 0.6 * fresnel) + sunColor * glint;
+                    alpha = mix(alpha, 1.0, fresnel);
+                }
+        #endif
             }
             color += emission;
-            float dist = length(viewPosition - fragPosition);
-            float f = 1.0 - exp(-pow(fogDensity * dist, 2.0));
-            color = mix(color, fogColor, clamp(f, 0.0, 1.0));
-            finalColor = vec4(color, base.a);
+            float fd = fogDensity * length(viewPosition - fragPosition);
+            color = mix(color, fogColor, 1.0 - exp2(-1.4427 * fd * fd));
+            finalColor = vec4(color, alpha);
         }
+        """;
+
+    /// <summary>The sun's shadow map: depth only, written by the fixed pipeline.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 }

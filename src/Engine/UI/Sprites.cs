@@ -71,6 +71,7 @@ public static class Sprites
             Min(Segment(p, new(-0.55f, -0.5f), new(0f, 0.05f), 0.12f), Segment(p, new(0f, 0.05f), new(0.55f, -0.5f), 0.12f)))),
         ["Sound"] = () => Icon(p => Min(Min(Poly(p, new(-0.8f, 0.25f), new(-0.4f, 0.25f), new(0.05f, 0.7f), new(0.05f, -0.7f), new(-0.4f, -0.25f), new(-0.8f, -0.25f)),
             Max(Ring(p, new(0.05f, 0f), 0.45f, 0.07f), -Box(p, new(-0.5f, 0f), new(0.55f, 1f), 0f))), Max(Ring(p, new(0.05f, 0f), 0.75f, 0.07f), -Box(p, new(-0.5f, 0f), new(0.55f, 1f), 0f)))),
+        ["Bolt"] = () => Icon(p => Poly(p, new(0.22f, 0.95f), new(-0.6f, -0.08f), new(-0.06f, -0.08f), new(-0.24f, -0.95f), new(0.6f, 0.12f), new(0.06f, 0.12f))),
         ["Flag"] = () => Icon(p => Min(Box(p, new(-0.6f, 0f), new(0.06f, 0.85f), 0f), Poly(p, new(-0.55f, 0.8f), new(0.75f, 0.5f), new(-0.55f, 0.15f)))),
     };
 

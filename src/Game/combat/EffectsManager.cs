@@ -112,9 +112,14 @@ public class EffectsManager : IUpdate
     // Impacts
     // =====================================================================
 
-    /// <summary>Plays the next variant of a surface's impact at a hit, turned to the surface normal; the hit transform is not used.</summary>
+    /// <summary>Marks bullets leave on fixed surfaces; found on the manager's object.</summary>
+    [NonSerialized] public BulletHoles? bulletHoles;
+
+    /// <summary>Plays the next variant of a surface's impact at a hit, turned to the surface normal, and leaves a bullet mark where the surface takes one.</summary>
     public void PlayEffectNormal(int matType, Vector3 playPoint, Vector3 normal, Transform? obj)
     {
+        bulletHoles ??= GetComponent<BulletHoles>();
+        bulletHoles.OrNull()?.Mark(matType, playPoint, normal, obj);
         var effect = NextImpact(matType);
         if (effect == null) return;
         if (normal != Vector3.Zero) effect.Transform.Rotation = MathX.LookRotation(normal);

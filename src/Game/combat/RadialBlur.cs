@@ -21,6 +21,10 @@ public class RadialBlur : ImageEffect
 
     protected override void OnCreate() => blurMaterial ??= FrameEffects.CreateMaterial(ShaderName);
 
+    /// <summary>No blur, no grey and unchanged light leave the frame as it was; every level carries this effect, so at rest it must cost nothing.</summary>
+    public override bool ShowsAnything
+        => blurMaterial != null && (Math.Abs(blurAmount) > 0.0005f || grayAmount > 0.0005f || Math.Abs(light - 1f) > 0.0005f);
+
     protected override void RenderImage(RenderTarget source, RenderTarget destination)
     {
         var m = blurMaterial;

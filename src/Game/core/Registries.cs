@@ -251,6 +251,13 @@ public sealed class LevelsResources : DataAsset
     public RankInfo? RankFor(int level)
         => ranks is { Length: > 0 } r ? r[Math.Clamp(level, 0, r.Length - 1)] : null;
 
+    /// <summary>The chapter at the index, or null past either end.</summary>
+    public ChapterInfo? Chapter(int chapter) => chapters != null && chapter >= 0 && chapter < chapters.Length ? chapters[chapter] : null;
+
+    /// <summary>The level of the chapter at the indexes, or null past either end.</summary>
+    public LevelInfo? Level(int chapter, int level)
+        => Chapter(chapter)?.levels is { } levels && level >= 0 && level < levels.Length ? levels[level] : null;
+
     /// <summary>The registry's level count of a chapter, or -1 when there is no such chapter.</summary>
     public int LevelCount(int chapter)
         => chapters != null && chapter >= 0 && chapter < chapters.Length ? chapters[chapter]?.levels?.Length ?? 0 : -1;

@@ -145,18 +145,92 @@ public class CameraHandler : Component
         float z = TargetDistance();
         var lp = pivot!.LocalPosition;
         pivot.LocalPosition = new Vector3(lp.X, MathX.Lerp(lp.Y, y, MathX.Clamp01(5f * delta)), lp.Z);
+        float home = leftAim ? -x : x, side = home;
+        float wanted = z;
         if (!controller.inp.aimInput)
         {
             float free = z;
-            CameraCollision(z, ref free);
+            if (!_otherShoulder)
+            {
+                CameraCollision(z, ref free);
+                if (free != z && Math.Abs(free) < SlideShare * Math.Abs(z))
+                {
+                    // A wall close behind this shoulder: look over the other one when it has more room.
+                    float other = FreeDistance(new Vector3(-home, 0f, z), z);
+                    if (Math.Abs(other) > Math.Abs(free) + 0.1f) { _otherShoulder = true; side = -home; free = other; }
+                }
+            }
+            else
+            {
+                // Back over the usual shoulder as soon as it has room again (not before: no flicking to and fro).
+                side = -home;
+                free = FreeDistance(new Vector3(side, 0f, z), z);
+                float homeFree = FreeDistance(new Vector3(home, 0f, z), z);
+                if (Math.Abs(homeFree) >= SlideShare * Math.Abs(z) && Math.Abs(homeFree) + 0.1f >= Math.Abs(free)) { _otherShoulder = false; side = home; free = homeFree; }
+            }
             // The side offset shrinks with the distance, so the camera stays on the probed line: an obstacle
             // behind and to the side cannot swallow the offset camera.
-            if (free != z) x *= SideScale(z, free);
+            if (free != z) side *= SideScale(z, free);
             z = free;
         }
         var cp = camTrans!.LocalPosition;
         float k = MathX.Clamp01(10f * delta);
-        camTrans.LocalPosition = new Vector3(MathX.Lerp(cp.X, leftAim ? -x : x, k), cp.Y, MathX.Lerp(cp.Z, z, k));
+        camTrans.LocalPosition = new Vector3(MathX.Lerp(cp.X, side, k), cp.Y, MathX.Lerp(cp.Z, z, k));
+        FadeModel(Math.Abs(wanted) > FPSFadeDistance ? FadeFor(Math.Abs(camTrans.LocalPosition.Z)) : 1f);
+    }
+
+    [NonSerialized] bool _otherShoulder;
+
+    /// <summary>When a wall leaves less than this share of the wanted distance, the rig tries the other shoulder.</summary>
+    public const float SlideShare = 0.6f;
+    /// <summary>Closer than this behind the pivot the player's model starts to fade.</summary>
+    public const float MinWallDistance = 1f;
+    /// <summary>The player's model fades from fully there at <see cref="MinWallDistance"/> to this opacity at the pivot.</summary>
+    public const float MinModelOpacity = 0.2f;
+    const float FPSFadeDistance = 0.5f;
+
+    /// <summary>Opacity of the player's model while the camera sits this far behind the pivot: the back of the head never fills the view.</summary>
+    public static float FadeFor(float distance)
+        => MathX.Lerp(MinModelOpacity, 1f, MathX.Clamp01((distance - 0.3f) / (MinWallDistance - 0.3f)));
+
+    /// <summary>The opacity the player's model is drawn at now (1 when nothing is close behind).</summary>
+    public float modelOpacity = 1f;
+    [NonSerialized] readonly List<MeshRenderer> _faded = new();
+
+    void FadeModel(float opacity)
+    {
+        opacity = opacity >= 0.99f ? 1f : opacity;
+        if (Math.Abs(opacity - modelOpacity) < 0.02f && (opacity < 1f) == (modelOpacity < 1f)) return;
+        modelOpacity = opacity;
+        if (opacity >= 1f)
+        {
+            foreach (var r in _faded) if (r.Alive() && r.Material != null) r.Material.Color = r.Material.Color with { A = 1f };
+            _faded.Clear();
+            return;
+        }
+        // Only opaque parts fade (and come back); see-through or glowing ones keep their own look.
+        foreach (var r in controller!.Object.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Material == null || r.Material.Blend != BlendMode.Opaque) continue;
+            if (!_faded.Contains(r))
+            {
+                if (r.Material.Color.A < 0.999f) continue;
+                _faded.Add(r);
+            }
+            r.OwnMaterial.Color = r.Material.Color with { A = opacity };
+        }
+    }
+
+    /// <summary>The distance the wall rule leaves toward a local camera offset (half the free ray, behind the pivot), or the wanted one when clear.</summary>
+    float FreeDistance(Vector3 localOffset, float wanted)
+    {
+        var origin = pivot!.Position + pivot.Forward / 3f;
+        var dir = Vector3.Transform(localOffset, pivot.Rotation);
+        if (dir.LengthSquared() < 1e-8f) return wanted;
+        dir = Vector3.Normalize(dir);
+        if (Physics.SphereCast(origin, WallProbeRadius, dir, out var hit, Math.Abs(wanted) + 1f, collisionLayer, QueryTriggers.Ignore))
+            return -0.5f * Vector3.Distance(origin, hit.Point);
+        return wanted;
     }
 
     /// <summary>The share of the side offset kept when a wall shortens the distance from <paramref name="wanted"/> to <paramref name="free"/>.</summary>
@@ -213,14 +287,24 @@ public class CameraHandler : Component
             mTransform.Rotate(MathX.Up, _aimbot.TrackTarget().TurnAddition.Y, Space.World);
     }
 
-    /// <summary>Ground plane at the follow rate in game time; height at a capped speed in real time.</summary>
+    /// <summary>Seconds the height follow takes to settle: a jump lifts the view softly instead of at a fixed speed.</summary>
+    public const float HeightSmoothTime = 0.18f;
+    [NonSerialized] float _yVelocity;
+
+    /// <summary>
+    /// Ground plane at the follow rate in game time; height damped in real time, never faster than the capped
+    /// speed: a hop or a landing eases the view up and down instead of jerking it.
+    /// </summary>
     void Follow()
     {
         if (!target.Alive()) return;
         var p = mTransform!.Position;
         var t = target!.Position;
         float k = MathX.Clamp01(values.moveSpeed * delta);
-        mTransform.Position = new Vector3(MathX.Lerp(p.X, t.X, k), MathX.MoveTowards(p.Y, t.Y, values.ySmoothing * Clock.UnscaledDelta), MathX.Lerp(p.Z, t.Z, k));
+        float dt = Clock.UnscaledDelta;
+        // Still never faster than the asset's height speed.
+        float y = dt > 0f ? MathX.SmoothDamp(p.Y, t.Y, ref _yVelocity, HeightSmoothTime, dt, values.ySmoothing) : p.Y;
+        mTransform.Position = new Vector3(MathX.Lerp(p.X, t.X, k), y, MathX.Lerp(p.Z, t.Z, k));
     }
 
     // =====================================================================

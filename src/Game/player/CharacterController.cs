@@ -201,19 +201,25 @@ public partial class CharacterController : Component, IAnimatorMove
         }
     }
 
-    /// <summary>The landing: sound, a shake, a hard-landing recovery after a long fast fall, and the body stopped.</summary>
+    /// <summary>
+    /// The landing: sound; after a long fast fall a shake and a hard-landing recovery; the fall stops but the
+    /// run goes on (stopping the body dead turned every jump into a stumble, and every small hop shook the view).
+    /// </summary>
     void Land()
     {
         float verticalSpeed = rigidbody?.Velocity.Y ?? 0f;
         footSteps?.LandSound(airTime, verticalSpeed);
-        Shake(6f, 1f, 0.15f, 0.2f);
-        if ((int)Math.Abs(verticalSpeed) >= 6 && airTime > 0.8f)
+        if (IsHardLanding(airTime, verticalSpeed))
         {
+            Shake(6f, 1f, 0.15f, 0.2f);
             Shake(25f, 3f, 0.1f, 1f);
             ReturnFromScale(1f);
         }
-        if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
+        if (rigidbody != null) rigidbody.Velocity = rigidbody.Velocity with { Y = 0f };
     }
+
+    /// <summary>A fall long and fast enough to end in the hard-landing recovery: at least 6 m/s (whole metres) after more than 0.8 s.</summary>
+    public static bool IsHardLanding(float airTime, float verticalSpeed) => (int)Math.Abs(verticalSpeed) >= 6 && airTime > 0.8f;
 
     GroundPoint GroundRay(Vector3 origin)
     {
@@ -230,8 +236,15 @@ public partial class CharacterController : Component, IAnimatorMove
     /// <summary>Where the simulation has the body (not where it is drawn between steps).</summary>
     Vector3 BodyPosition => rigidbody != null ? rigidbody.Position : Transform.Position;
 
-    static void Shake(float magnitude, float roughness, float fadeIn, float fadeOut)
-        => CameraShaker.Instance.OrNull()?.ShakeOnce(magnitude, roughness, fadeIn, fadeOut);
+    /// <summary>Shakes the main camera, but only for the character it follows: another body falling or landing is not felt by the player.</summary>
+    void Shake(float magnitude, float roughness, float fadeIn, float fadeOut)
+    {
+        if (!OwnsCamera) return;
+        CameraShaker.Instance.OrNull()?.ShakeOnce(magnitude, roughness, fadeIn, fadeOut);
+    }
+
+    /// <summary>True for the character the third-person camera follows.</summary>
+    public bool OwnsCamera => CameraHandler.Instance.OrNull() is { } rig && rig.controller == this;
 
     // =====================================================================
     // Free third-person movement
@@ -264,15 +277,26 @@ public partial class CharacterController : Component, IAnimatorMove
         if (anim != null)
         {
             var n = Statics.Instance;
-            anim.SetFloat(n.moveHash, moveAmount, 0.15f, delta);
+            // The legs go as fast as the body really moves: pushing against a wall does not walk on the spot.
+            float stride = StrideShare();
+            anim.SetFloat(n.moveHash, moveAmount * stride, 0.15f, delta);
             anim.SetBool(n.coverhash, states.onCover);
             anim.SetBool(n.waterHash, states.onWater);
             anim.SetFloat(n.fireHash, inp.fire);
-            anim.SetFloat(n.horizontal, inp.horizontal, 0.05f, delta);
+            anim.SetFloat(n.horizontal, inp.horizontal * stride, 0.05f, delta);
             anim.SetBool(n.ground, states.onGround);
-            anim.SetFloat(n.vertical, inp.running ? inp.vertical * 2f : inp.vertical, 0.05f, delta);
+            anim.SetFloat(n.vertical, (inp.running ? inp.vertical * 2f : inp.vertical) * stride, 0.05f, delta);
         }
         HandleLinearScale();
+    }
+
+    /// <summary>How much of the wanted ground speed the body really has (0 to 1); 1 while airborne or without a body.</summary>
+    public float StrideShare()
+    {
+        if (rigidbody == null || !states.onGround || targetMoveSpeed <= 0.01f) return 1f;
+        var v = rigidbody.Velocity;
+        float ground = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        return MathX.Clamp01(ground / targetMoveSpeed);
     }
 
     /// <summary>The free-movement speed: aiming, then cover, then water or running.</summary>

@@ -12,7 +12,11 @@ public class RevivePanel : BasePanel
 
     public static RevivePanel? Instance => SceneLookup.Cached(ref _instance);
 
-    protected override void OnStart() => reviveCount = 1;
+    protected override void OnStart()
+    {
+        base.OnStart();
+        reviveCount = 1;
+    }
 
     /// <summary>After a death: with no revive left the mission fails 2 s later, otherwise the offer opens 3 s later.</summary>
     public void ShowRevive()

@@ -139,6 +139,29 @@ public class CameraTests : IDisposable
         Assert.Equal(0f, MathX.Angle(Quaternion.Identity, cam.Transform.Rotation), 3);
     }
 
+    // Falls and landings shake every physics step: once the shaker has shakes to reuse, shaking allocates nothing.
+    [Fact]
+    public void Repeated_shakes_reuse_spent_ones_and_allocate_nothing()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var shaker = cam.AddComponent<CameraShaker>();
+        for (int i = 0; i < 4; i++) shaker.ShakeOnce(1f, 2f, 0f, 0.05f);
+        _host.RunFor(0.2f);
+        Assert.Empty(shaker.Shakes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            shaker.ShakeOnce(1f, 2f, 0f, 0.05f);
+            _host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Two shakes started together still wobble differently.
+        var a = shaker.ShakeOnce(1f, 2f, 0f, 1f);
+        var b = shaker.ShakeOnce(1f, 2f, 0f, 1f);
+        Assert.NotSame(a, b);
+    }
+
     [Fact]
     public void A_shake_rides_on_a_camera_that_something_else_moves()
     {

@@ -11,6 +11,7 @@ public class CountingEffect : ImageEffect
     public readonly Material Material = FrameEffects.CreateMaterial("Effects/RadialBlur");
     public int Calls;
     public float Strength = 0.4f;
+    public override bool ShowsAnything => Strength != 0f;
 
     protected internal override void RenderImage(RenderTarget source, RenderTarget destination)
     {
@@ -118,6 +119,26 @@ public class EffectsTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 3), l.GetPosition(2));
         l.PositionCount = 1;
         Assert.Single(l.Positions);
+    }
+
+    // An effect at rest, or any effect at the quality level without image effects, is skipped: the camera draws
+    // straight to the screen and no copy is made.
+    [Theory]
+    [InlineData(0.4f, 0, 3)]
+    [InlineData(0f, 0, 0)]
+    [InlineData(0.4f, 1, 3)]
+    [InlineData(0.4f, 2, 0)]
+    public void Camera_effects_run_only_while_they_show_something_at_a_level_with_image_effects(float strength, int quality, int copies)
+    {
+        var cam = new SceneObject("Cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var blur = cam.AddComponent<CountingEffect>();
+        blur.Strength = strength;
+        App.QualityLevel = quality;
+        var before = NullRenderer.Instance.Blits;
+        _host.Step(3);
+        Assert.Equal(copies, blur.Calls);
+        Assert.Equal(copies, NullRenderer.Instance.Blits - before);
     }
 
     [Fact]

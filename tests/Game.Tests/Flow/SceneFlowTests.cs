@@ -61,7 +61,9 @@ public class SceneFlowTests
     {
         using var run = new RootRun();
         run.FinishSwitch();
+        // The boot's own switch (into the main menu) is over; only this switch's events count.
         run.Started.Clear();
+        run.Loaded.Clear();
         var loading = run.Switcher.Loading!;
         var progress = new HashSet<string>();
         float start = Clock.Time, sessionAt = -1f;

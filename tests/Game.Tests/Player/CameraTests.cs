@@ -95,9 +95,11 @@ public class CameraTests
         Clock.Scale = 0.5f;
         rig.Transform.Position = new Vector3(-1f, -1f, 0f);
         w.Host.Step(1, 0.02f);
-        // One 0.02 s frame at half speed: 0.01 s of game time for the plane, the full 0.02 s for the height.
+        // One 0.02 s frame at half speed: 0.01 s of game time for the plane; the height eases up in real time,
+        // never faster than its capped speed over the full 0.02 s.
         Assert.Equal(-1f + 5f * 0.01f, rig.Transform.Position.X, 3);
-        Assert.Equal(-1f + 2f * 0.02f, rig.Transform.Position.Y, 3);
+        float rise = rig.Transform.Position.Y + 1f;
+        Assert.InRange(rise, 0.001f, 2f * 0.02f + 1e-4f);
         Clock.Scale = 1f;
     }
 }

@@ -1,26 +1,35 @@
+using Bravo.Content;
+
 namespace Bravo.Game.Tests.Player;
 
 public class ControllerTests
 {
-    // The body starts 0.3 m up, inside the ground rays' reach, moving down at the given speed after the given air time.
+    // The body starts 0.3 m up, inside the ground rays' reach, falling at the given speed after the given air time
+    // while it runs at 6.3 m/s: the landing stops the fall but keeps the run, and only a long fast fall shakes
+    // the camera and recovers hard.
     [Theory]
     [InlineData(0.15f, 8f, false, false)]
     [InlineData(0.5f, 8f, true, false)]
     [InlineData(0.8f, 10f, true, false)]
     [InlineData(0.9f, 5.9f, true, false)]
     [InlineData(0.9f, 6f, true, true)]
-    public void A_landing_stops_the_body_and_only_a_long_fast_fall_recovers_hard(float airTime, float speed, bool lands, bool hard)
+    public void A_landing_stops_the_fall_keeps_the_run_and_only_a_long_fast_fall_shakes_and_recovers_hard(float airTime, float speed, bool lands, bool hard)
     {
         using var w = new PlayerWorld();
         w.Frames(1);
+        var shaker = CameraShaker.Instance!;
+        w.Frames(60);
+        Assert.Empty(shaker.Shakes);
         w.Controller.Transform.Position = new Vector3(0f, 0.3f, 0f);
-        w.Body.Velocity = new Vector3(0f, -speed, 0f);
+        w.Body.Velocity = new Vector3(6.3f, -speed, 0f);
         w.Controller.airTime = airTime;
         w.Frames(1);
         Assert.Equal(hard, w.States.onInteraction);
         Assert.Equal(hard, w.Controller.health!.invincible);
-        // The step that lands zeroes the velocity; only gravity's one step shows afterwards.
-        Assert.Equal(lands, w.Body.Velocity.Length() < 0.5f);
+        Assert.Equal(hard, shaker.Shakes.Count > 0);
+        // The step that lands zeroes the fall; only gravity's one step shows afterwards.
+        Assert.Equal(lands, Math.Abs(w.Body.Velocity.Y) < 0.5f);
+        if (lands && !hard) Assert.True(w.Body.Velocity.X > 5.5f, $"{w.Body.Velocity.X} m/s after the landing");
         Assert.Equal(0f, w.Controller.airTime);
         if (hard)
         {

@@ -29,7 +29,9 @@ public class InputTests
         // The reload key counts on the frame it is pressed.
         if (blocker == "reload") { Input.PressKey(Key.R); w.Frames(1); }
         Assert.Equal(runs, w.Inp.running);
-        if (blocker != "reload") Assert.Equal(runs ? 2f * forward : forward, w.Controller.anim!.GetFloat("Y"), 1);
+        // In cover forward input does not move the body, so the legs stay still too.
+        float legs = runs ? 2f * forward : blocker == "cover" ? 0f : forward;
+        if (blocker != "reload") Assert.Equal(legs, w.Controller.anim!.GetFloat("Y"), 1);
     }
 
     [Fact]

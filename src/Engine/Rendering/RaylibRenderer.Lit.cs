@@ -1,0 +1,158 @@
+using RL = Raylib_cs.Raylib;
+using RShader = Raylib_cs.Shader;
+
+namespace Bravo.Engine;
+
+/// <summary>
+/// The lit shader's variants: one per set of features a draw needs (sun shadows this frame, point lights that
+/// reach the object, world-space tiling, water, unlit), compiled on first use. The values of the frame are
+/// kept here and handed to a variant the first time it draws in a camera pass.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer
+{
+    [Flags]
+    enum LitFeature { None = 0, Shadows = 1, Lights = 2, Tiling = 4, Water = 8, Unlit = 16 }
+
+    sealed class LitVariant
+    {
+        public RShader Shader;
+        public readonly Dictionary<string, int> Locs = new(StringComparer.Ordinal);
+        public int Pass = -1;
+    }
+
+    readonly LitVariant?[] _variants = new LitVariant?[32];
+    LitVariant _current = null!;
+    int _pass;
+
+    // The frame's values, for variants that join in the middle of a pass.
+    Vector3 _sunDir, _sunColor, _ambient, _sky, _groundLight, _view, _fogColor;
+    float _fogDensity, _time;
+    int _lightCount;
+    readonly Vector4[] _lightSpheres = new Vector4[Shaders.MaxLights];
+
+    LitVariant Variant(LitFeature features)
+    {
+        int key = (int)features;
+        if (_variants[key] is { } v) return v;
+        var names = new List<string>();
+        foreach (LitFeature f in Enum.GetValues<LitFeature>())
+            if (f != LitFeature.None && features.HasFlag(f)) names.Add(f.ToString().ToUpperInvariant());
+        v = new LitVariant { Shader = RL.LoadShaderFromMemory(Shaders.LitVertexWith(names), Shaders.LitFragmentWith(names)) };
+        v.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(v.Shader, "matModel");
+        v.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(v.Shader, "matNormal");
+        // The shadow map rides in the material's second texture slot.
+        v.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapSpecular] = RL.GetShaderLocation(v.Shader, "shadowMap");
+        _variants[key] = v;
+        return v;
+    }
+
+    int Loc(string name)
+    {
+        var v = _current;
+        if (!v.Locs.TryGetValue(name, out int l)) v.Locs[name] = l = RL.GetShaderLocation(v.Shader, name);
+        return l;
+    }
+
+    void SetVec3(string name, Vector3 value) => RL.SetShaderValue(_current.Shader, Loc(name), value, Raylib_cs.ShaderUniformDataType.Vec3);
+    void SetFloat(string name, float value) => RL.SetShaderValue(_current.Shader, Loc(name), value, Raylib_cs.ShaderUniformDataType.Float);
+
+    /// <summary>Makes the variant for these features the one the next draws use, with this pass's values.</summary>
+    void UseLit(LitFeature features)
+    {
+        var v = Variant(features);
+        _current = v;
+        _material.Shader = v.Shader;
+        if (v.Pass == _pass) return;
+        v.Pass = _pass;
+        SetVec3("sunDirection", _sunDir);
+        SetVec3("sunColor", _sunColor);
+        SetVec3("ambientColor", _ambient);
+        SetVec3("skyColor", _sky);
+        SetVec3("groundColor", _groundLight);
+        SetVec3("viewPosition", _view);
+        SetVec3("fogColor", _fogColor);
+        SetFloat("fogDensity", _fogDensity);
+        SetFloat("time", _time);
+        if ((features & LitFeature.Shadows) != 0)
+        {
+            RL.SetShaderValueMatrix(v.Shader, Loc("lightMatrix"), Matrix4x4.Transpose(_lightMatrix));
+            RL.SetShaderValue(v.Shader, Loc("shadowParams"), new Vector4(1f, 0.5f / Math.Max(1, _shadowSize), 0.0006f, 0f), Raylib_cs.ShaderUniformDataType.Vec4);
+        }
+        if ((features & LitFeature.Lights) != 0)
+        {
+            RL.SetShaderValue(v.Shader, Loc("lightCount"), _lightCount, Raylib_cs.ShaderUniformDataType.Int);
+            RL.SetShaderValueV(v.Shader, Loc("lightPosition"), _lightPos, Raylib_cs.ShaderUniformDataType.Vec4, _lightCount);
+            RL.SetShaderValueV(v.Shader, Loc("lightColor"), _lightColor, Raylib_cs.ShaderUniformDataType.Vec4, _lightCount);
+            RL.SetShaderValueV(v.Shader, Loc("lightDirection"), _lightDir, Raylib_cs.ShaderUniformDataType.Vec4, _lightCount);
+        }
+    }
+
+    /// <summary>What a draw of this material over these bounds needs from the lit shader.</summary>
+    LitFeature FeaturesFor(Material material, in Bounds bounds)
+    {
+        if (material.Unlit) return LitFeature.Unlit | (material.GetFloat(Material.WorldTilingProperty) > 0f ? LitFeature.Tiling : 0);
+        var f = LitFeature.None;
+        if (_shadowsOn) f |= LitFeature.Shadows;
+        if (material.GetFloat(Material.WorldTilingProperty) > 0f) f |= LitFeature.Tiling;
+        if (material.GetFloat(Material.WaterProperty) > 0.5f) f |= LitFeature.Water;
+        if (LightsReach(bounds)) f |= LitFeature.Lights;
+        return f;
+    }
+
+    /// <summary>True when a point or spot light of this pass reaches the box.</summary>
+    bool LightsReach(in Bounds b)
+    {
+        if (_lightCount == 0) return false;
+        float r = b.Extents.Length();
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var s = _lightSpheres[i];
+            float reach = s.W + r;
+            if (Vector3.DistanceSquared(new Vector3(s.X, s.Y, s.Z), b.Center) <= reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Gathers the pass's values: sun, sky, fog, and the lights that are lit and can reach what the camera sees.</summary>
+    void SetFrameUniforms(RenderWorld rw, Camera cam)
+    {
+        _pass++;
+        var sun = rw.Sun;
+        _sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        _sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        _ambient = new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B);
+        _sky = new Vector3(rw.SkyTop.R, rw.SkyTop.G, rw.SkyTop.B) * 0.5f + new Vector3(0.5f);
+        _groundLight = new Vector3(rw.SkyGround.R, rw.SkyGround.G, rw.SkyGround.B) * 0.5f + new Vector3(0.25f);
+        _view = cam.Transform.Position;
+        _fogColor = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
+        _fogDensity = rw.FogEnabled ? rw.FogDensity : 0f;
+        _time = Clock.Time;
+
+        int count = 0;
+        foreach (var l in rw.Lights)
+        {
+            // A dark light (a muzzle flash between shots) costs every pixel near it and adds nothing.
+            if (l.Kind == LightKind.Directional || count >= Shaders.MaxLights || l.Intensity <= 0.001f || l.Range <= 0f) continue;
+            var p = l.Transform.Position;
+            if (!cam.Sees(new Bounds(p, new Vector3(l.Range)))) continue;
+            int i = count * 4;
+            _lightPos[i] = p.X; _lightPos[i + 1] = p.Y; _lightPos[i + 2] = p.Z; _lightPos[i + 3] = l.Range;
+            _lightColor[i] = l.Color.R; _lightColor[i + 1] = l.Color.G; _lightColor[i + 2] = l.Color.B; _lightColor[i + 3] = l.Intensity;
+            var fwd = l.Transform.Forward;
+            _lightDir[i] = fwd.X; _lightDir[i + 1] = fwd.Y; _lightDir[i + 2] = fwd.Z;
+            _lightDir[i + 3] = l.Kind == LightKind.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : 0f;
+            _lightSpheres[count] = new Vector4(p, l.Range);
+            count++;
+        }
+        _lightCount = count;
+        if (_shadowsOn)
+            _material.Maps[1].Texture = new Raylib_cs.Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR32 };
+        else _material.Maps[1].Texture = default;
+    }
+
+    void DisposeLit()
+    {
+        foreach (var v in _variants) if (v != null) RL.UnloadShader(v.Shader);
+        Array.Clear(_variants);
+    }
+}

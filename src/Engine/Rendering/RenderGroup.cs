@@ -1,0 +1,29 @@
+namespace Bravo.Engine;
+
+/// <summary>
+/// Marks a hierarchy (a character with its gear) whose opaque parts the window renderer draws as one mesh
+/// per look each frame, rebuilt from the parts' current poses, colours and visibility. Each part still
+/// culls, hides and changes colour on its own; only the drawing is shared, so a body of thirty pieces costs
+/// a couple of draws. Parts that turn transparent leave the group's mesh while they are.
+/// </summary>
+public sealed class RenderGroup : Component
+{
+    /// <summary>The group a renderer belongs to: the nearest one on it or above it, if any.</summary>
+    internal static RenderGroup? Of(MeshRenderer r)
+    {
+        for (var t = r.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RenderGroup g && g.IsLive) return g;
+        }
+        return null;
+    }
+}
+
+/// <summary>What the lit shader reads of a material, so surfaces that agree can share one draw with their colours in the vertices.</summary>
+internal readonly record struct MaterialLook(Texture? Texture, bool Unlit, BlendMode Blend, bool DoubleSided, float Smoothness, string Shader, Color Emission, float Tiling, float Water)
+{
+    public static MaterialLook Of(Material m)
+        => new(m.MainTexture, m.Unlit, m.Blend, m.DoubleSided, m.Smoothness, m.Shader, m.Emission, m.GetFloat(Material.WorldTilingProperty), m.GetFloat(Material.WaterProperty));
+}

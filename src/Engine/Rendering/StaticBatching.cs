@@ -1,0 +1,80 @@
+namespace Bravo.Engine;
+
+/// <summary>
+/// Merges renderers that never move into one mesh per look (what the lit shader reads of their materials),
+/// with each renderer's colour baked into its vertices: a level of many boxes
+/// then costs a few draws. The originals stay as they are, switched off, so colliders, names and lookups
+/// still find them; a merged object that later moves is not followed.
+/// </summary>
+public static class StaticBatching
+{
+
+    /// <summary>Merges the opaque renderers among these; returns the batch renderers made (one per look with two or more members).</summary>
+    public static List<MeshRenderer> Combine(IEnumerable<MeshRenderer> renderers, string name = "Static Batch")
+    {
+        var groups = new Dictionary<MaterialLook, List<MeshRenderer>>();
+        foreach (var r in renderers)
+        {
+            if (r == null || r.Mesh == null || !r.IsLive) continue;
+            var m = r.Material ?? Material.Default;
+            if (m.IsTransparent) continue;
+            var key = MaterialLook.Of(m);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+        }
+        var made = new List<MeshRenderer>();
+        foreach (var (_, list) in groups)
+        {
+            if (list.Count < 2) continue;
+            var first = list[0].Material ?? Material.Default;
+            var mesh = Merge(list);
+            mesh.Name = name;
+            var o = new SceneObject(name);
+            if (list[0].Object.Scene is { } scene && o.Scene != scene) Scenes.MoveObject(o, scene);
+            var batch = o.AddComponent<MeshRenderer>();
+            batch.Mesh = mesh;
+            batch.Material = new Material(first) { Color = Color.White, Name = name };
+            batch.CastShadows = list.Exists(r => r.CastShadows);
+            foreach (var r in list) r.Enabled = false;
+            made.Add(batch);
+        }
+        return made;
+    }
+
+    static Mesh Merge(List<MeshRenderer> list)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var r in list) { vertices += r.Mesh!.Vertices.Length; indices += r.Mesh.Indices.Length; }
+        var mesh = new Mesh
+        {
+            Vertices = new Vector3[vertices],
+            Normals = new Vector3[vertices],
+            UVs = new Vector2[vertices],
+            Colors = new Color[vertices],
+            Indices = new int[indices],
+        };
+        int v = 0, i = 0;
+        foreach (var r in list)
+        {
+            var src = r.Mesh!;
+            var toWorld = r.Transform.LocalToWorld;
+            Matrix4x4.Invert(toWorld, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var tint = (r.Material ?? Material.Default).Color;
+            for (int k = 0; k < src.Vertices.Length; k++)
+            {
+                mesh.Vertices[v + k] = Vector3.Transform(src.Vertices[k], toWorld);
+                var n = k < src.Normals.Length ? src.Normals[k] : Vector3.UnitY;
+                mesh.Normals[v + k] = Vector3.Normalize(Vector3.TransformNormal(n, normalMatrix));
+                mesh.UVs[v + k] = k < src.UVs.Length ? src.UVs[k] : Vector2.Zero;
+                var c = src.Colors != null && k < src.Colors.Length ? src.Colors[k] : Color.White;
+                mesh.Colors[v + k] = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+            }
+            for (int k = 0; k < src.Indices.Length; k++) mesh.Indices[i + k] = src.Indices[k] + v;
+            v += src.Vertices.Length;
+            i += src.Indices.Length;
+        }
+        mesh.Changed();
+        return mesh;
+    }
+}
