@@ -65,17 +65,20 @@ public static class CampaignKit
         var quest = level.Quests.quest[run.Level]!;
         var plan = run.Current;
         quest.overrideWeapon = plan.overrideWeapon;
+        // A death of the player offers the revive; the offer not taken fails the mission.
+        level.Player.GetComponent<CharacterHealth>()?.OnCharacterDeath.AddPersistent(level.Manager, nameof(GameManager.ReviveCheck));
 
         var squads = new Dictionary<string, Squad>(StringComparer.Ordinal);
         foreach (var s in plan.squads) squads[s.name] = BuildSquad(s);
         CharacterHealth? boss = plan.boss != null ? BuildBoss(plan.boss) : null;
+        var bossBar = boss != null ? BossBar.Build(boss, plan.boss!.title) : null;
         var intel = plan.pickups.Where(p => p.kind == "intel").Select(p => (PickUp)LevelKit.PickupIntel(p.at)).ToArray();
         foreach (var p in plan.pickups.Where(p => p.kind != "intel")) Pickup(p);
 
         var goals = new List<QuestObjective>();
         foreach (var o in plan.objectives)
         {
-            var goal = Objective(quest, o, squads, boss, intel);
+            var goal = Objective(quest, o, squads, boss, bossBar, intel);
             foreach (var name in o.opens)
             {
                 if (MapKit.DoorNamed(name) is { } door) goal.OnQuestComplete.AddPersistent(door, nameof(Door.OpenPos));
@@ -94,7 +97,7 @@ public static class CampaignKit
     // Objectives
     // =====================================================================
 
-    static QuestObjective Objective(Quest quest, ObjectivePlan o, Dictionary<string, Squad> squads, CharacterHealth? boss, PickUp[] intel)
+    static QuestObjective Objective(Quest quest, ObjectivePlan o, Dictionary<string, Squad> squads, CharacterHealth? boss, BossBar? bossBar, PickUp[] intel)
     {
         switch (o.kind)
         {
@@ -144,7 +147,11 @@ public static class CampaignKit
             case "boss":
             {
                 var goal = LevelKit.AddKillGoal(quest, o.text, 1);
-                if (boss != null) LevelKit.CountKills(goal, boss);
+                if (boss != null)
+                {
+                    LevelKit.CountKills(goal, boss);
+                    if (bossBar != null) goal.OnQuestStart.AddPersistent(bossBar, nameof(BossBar.Show));
+                }
                 else Log.Once("campaign.boss." + o.text, $"The objective \"{o.text}\" names a boss the level does not have", LogLevel.Error);
                 return goal;
             }

@@ -89,6 +89,8 @@ public static partial class MapKit
     /// </summary>
     public static void Finish()
     {
+        // Inside a scene build nothing is live yet: the merge waits for the map's first frame.
+        if (Fixed.Count > 0) new SceneObject("Static Batches").AddComponent<StaticBatches>().renderers = Fixed.ToList();
         Fixed.Clear();
         Doors.Clear();
         _area = null;
@@ -104,14 +106,30 @@ public static partial class MapKit
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         var tint = color ?? info.Tint;
-        r.Material = new Material(tint, surface.ToString()) { Smoothness = info.Smoothness };
-        if (tint.A < 0.999f || surface is Surface.Water or Surface.Glass)
+        var m = r.Material = new Material(tint, surface.ToString()) { Smoothness = info.Smoothness };
+        switch (surface)
         {
-            r.Material.Blend = BlendMode.Transparent;
-            r.Material.DoubleSided = true;
-            r.CastShadows = false;
+            case Surface.Water:
+                SurfaceTextures.Water(m);
+                if (color is { } c) m.Color = c;
+                r.CastShadows = false;
+                break;
+            case Surface.Glass:
+                SurfaceTextures.Glass(m);
+                r.CastShadows = false;
+                break;
+            default:
+                if (info.Pattern.Length > 0) SurfaceTextures.Apply(m, info.Pattern);
+                m.Smoothness = info.Smoothness;
+                if (tint.A < 0.999f)
+                {
+                    m.Blend = BlendMode.Transparent;
+                    m.DoubleSided = true;
+                    r.CastShadows = false;
+                }
+                break;
         }
-        if (fixedPiece && !r.Material.IsTransparent) Fixed.Add(r);
+        if (fixedPiece && !m.IsTransparent) Fixed.Add(r);
         return r;
     }
 
@@ -282,5 +300,17 @@ public static partial class MapKit
             Piece(frame, "Step", new Vector3(0f, top * 0.5f, StepRun * i + depth * 0.5f), new Vector3(width, top, depth), surface, color);
         }
         return frame;
+    }
+}
+
+/// <summary>Merges a map's fixed pieces into a few draws once they are all live, at the map's first frame.</summary>
+public sealed class StaticBatches : Component
+{
+    public List<MeshRenderer> renderers = new();
+
+    protected override void OnStart()
+    {
+        StaticBatching.Combine(renderers);
+        renderers.Clear();
     }
 }

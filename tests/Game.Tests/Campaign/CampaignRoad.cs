@@ -35,5 +35,9 @@ sealed class CampaignRoad : IDisposable
         return GameManager.Instance!;
     }
 
+    /// <summary>Sets an activated remote value, as a successful fetch would.</summary>
+    public void Remote(string key, object value)
+        => Find.First<FirebaseManager>()!.remoteConfigDictionary[key] = new Bravo.Platform.RemoteConfig.ConfigValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!, Bravo.Platform.RemoteConfig.ValueSource.Remote);
+
     public void Dispose() => Root.Dispose();
 }
