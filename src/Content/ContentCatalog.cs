@@ -36,6 +36,7 @@ public static class ContentCatalog
             MainMenuScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
+            MissionEndDemoScene.Register();
             MiddleEastMap.Register();
             HarborMap.Register();
             JungleMap.Register();

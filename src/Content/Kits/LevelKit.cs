@@ -68,6 +68,8 @@ public static partial class LevelKit
         var navigation = Navigation();
         // Last: the controller looks for the player when it wakes.
         var manager = Controller();
+        // Each death of the player brings the revive offer.
+        player.GetComponent<CharacterHealth>()?.OnCharacterDeath.AddPersistent(manager, nameof(GameManager.ReviveCheck));
         return new CampaignLevel
         {
             Quests = quests, Player = player, Rig = rig, Time = time, Statistics = stats, Hud = hud,

@@ -7,7 +7,7 @@ namespace Bravo.Content;
 /// A plain level to build combat on: lit ground with cover boxes and a wading pool, what every campaign level
 /// has (one quest with its spawn point, the player with its camera rig, the level controller, time and sound
 /// controllers, statistics, the HUD, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
-/// that answer shots differently.
+/// that answer shots differently. Its quest is won by knocking down five dummies.
 /// Opened on its own (without the persistent root scene) it brings the root services and runs as a campaign
 /// level.
 /// </summary>
@@ -23,6 +23,10 @@ public static class SandboxScene
     /// shoulder, so the aim line runs that far right of the player): holding fire from the spawn brings it down.
     /// </summary>
     public static readonly Vector3 FirstDummyPosition = new(0.65f, 0, 5);
+
+    /// <summary>The range's objective: this many dummies knocked down wins it.</summary>
+    public const int RangeKills = 5;
+    public const string RangeGoal = "Knock down 5 dummies";
 
     public static void Register() => Scenes.Register(Name, Build);
 
@@ -72,14 +76,20 @@ public static class SandboxScene
 
         // The range: dummies that fall by animation or go limp, one behind thin planks and one behind glass
         // (shots go through both), and steel poppers by the far wall.
-        CharacterKit.Dummy("Dummy1", FirstDummyPosition, 180f, ragdoll: false);
-        CharacterKit.Dummy("Dummy2", new Vector3(-4f, 0f, 9.5f), 195f, ragdoll: false);
-        CharacterKit.Dummy("Dummy3", new Vector3(3.5f, 0f, 11.5f), 165f, ragdoll: true);
-        CharacterKit.Dummy("Dummy4", new Vector3(-2.5f, 0f, 13.5f), 180f, ragdoll: true);
-        CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false);
+        var dummies = new[]
+        {
+            CharacterKit.Dummy("Dummy1", FirstDummyPosition, 180f, ragdoll: false),
+            CharacterKit.Dummy("Dummy2", new Vector3(-4f, 0f, 9.5f), 195f, ragdoll: false),
+            CharacterKit.Dummy("Dummy3", new Vector3(3.5f, 0f, 11.5f), 165f, ragdoll: true),
+            CharacterKit.Dummy("Dummy4", new Vector3(-2.5f, 0f, 13.5f), 180f, ragdoll: true),
+            CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false),
+        };
         for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
 
-        LevelKit.Campaign(SpawnPosition);
+        var level = LevelKit.Campaign(SpawnPosition);
+        // The range is won by knocking dummies down; one that gets up counts again when it falls.
+        var drill = LevelKit.AddKillGoal(level.Quests.currentQuest!, RangeGoal, RangeKills);
+        LevelKit.CountKills(drill, dummies.Select(d => (ObjectHealth)d.GetComponent<CharacterHealth>()!).ToArray());
         // The range's fixed blocks cost a handful of draws instead of one each.
         StaticBatching.Combine(StaticBlocks);
         StaticBlocks.Clear();

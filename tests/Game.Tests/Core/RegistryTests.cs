@@ -131,6 +131,10 @@ public class RegistryTests
         Assert.True(lv.ranks!.Length > 60);
         Assert.All(lv.ranks, r => Assert.False(string.IsNullOrEmpty(r.rankTitle)));
         Assert.Same(lv.ranks[^1], lv.RankFor(500));
+        // Each with a medal of its own.
+        Bravo.Content.ContentCatalog.RegisterAll();
+        Assert.All(lv.ranks, r => Assert.NotNull(Assets.Load<Bravo.Engine.UI.Sprite>(r.rankIcon!)));
+        Assert.Equal(lv.ranks.Length, lv.ranks.Select(r => r.rankIcon).Distinct().Count());
 
         // Weapons: at least twelve, every class, distinct stats, the saved list parallel to the shop list.
         Assert.True(res.weaponList!.Length >= 12);
