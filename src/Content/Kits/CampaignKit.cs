@@ -65,8 +65,6 @@ public static class CampaignKit
         var quest = level.Quests.quest[run.Level]!;
         var plan = run.Current;
         quest.overrideWeapon = plan.overrideWeapon;
-        // A death of the player offers the revive; the offer not taken fails the mission.
-        level.Player.GetComponent<CharacterHealth>()?.OnCharacterDeath.AddPersistent(level.Manager, nameof(GameManager.ReviveCheck));
 
         var squads = new Dictionary<string, Squad>(StringComparer.Ordinal);
         foreach (var s in plan.squads) squads[s.name] = BuildSquad(s);
