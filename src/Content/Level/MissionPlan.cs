@@ -72,14 +72,14 @@ public sealed class SquadPlan
     public string name = "";
     public Spot[] soldiers = Array.Empty<Spot>();
     /// <summary>The squad's cover points: each a place, the way the cover faces and its kind (a cover type's name).</summary>
-    public CoverSpot[] cover = Array.Empty<CoverSpot>();
+    public CoverPlan[] cover = Array.Empty<CoverPlan>();
     /// <summary>A lethal shot on the last member from afar plays the kill camera.</summary>
     public bool killCam;
     /// <summary>Heavily armed and armoured soldiers.</summary>
     public bool heavy;
 }
 
-public sealed class CoverSpot
+public sealed class CoverPlan
 {
     public Vector3 at;
     public float yaw;
