@@ -110,6 +110,20 @@ abstract class BusiestLevelWindow : WindowScene
     protected override void Enter(EngineHost host) => CampaignBench.EnterFight(host);
 }
 
+/// <summary>The first level of the campaign at its spawn, as a player first sees it, in the window.</summary>
+sealed class FirstLevelWindow : WindowScene
+{
+    protected override string Scene => MiddleEastMap.Name;
+    protected override int Quality => 0;
+
+    protected override void Enter(EngineHost host)
+    {
+        CampaignBench.Root(host);
+        CampaignBench.Load(MiddleEastMap.Name, MiddleEastMap.Chapter, 0);
+        host.Step(2);
+    }
+}
+
 sealed class BusiestLevelHigh : BusiestLevelWindow { protected override int Quality => 0; }
 sealed class BusiestLevelMedium : BusiestLevelWindow { protected override int Quality => 1; }
 sealed class BusiestLevelLow : BusiestLevelWindow { protected override int Quality => 2; }

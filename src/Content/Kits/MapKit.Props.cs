@@ -45,8 +45,9 @@ public static partial class MapKit
             {
                 float x = -length * 0.5f + 0.3f + i * 0.6f + shift;
                 if (x > length * 0.5f - 0.25f) continue;
-                Piece(frame, "Bag", new Vector3(x, 0.13f + r * (height - 0.1f) / rows, -0.36f), new Vector3(0.58f, 0.24f, 0.12f), Surface.Sand,
-                    (i + r) % 3 == 0 ? bag : Darker(bag, 0.93f), solid: false, mesh: Mesh.Sphere);
+                // Boxes rather than balls: a wall of bags merges into the map's few draws.
+                Piece(frame, "Bag", new Vector3(x, 0.13f + r * (height - 0.1f) / rows, -0.37f), new Vector3(0.56f, 0.2f, 0.08f), Surface.Sand,
+                    (i + r) % 3 == 0 ? bag : Darker(bag, 0.93f), solid: false);
             }
         }
         return frame;
@@ -513,8 +514,10 @@ public static partial class MapKit
         var o = new SceneObject("Light", parent);
         o.Transform.LocalPosition = local;
         var light = o.AddComponent<Light>();
-        // By day the sun does the lighting; a lamp's light is spent only after dark.
-        light.Enabled = _dark;
+        // By day the sun does the lighting; a lamp's light is spent only after dark, and then only on the
+        // nearest few (MapLamps).
+        light.Enabled = false;
+        if (_dark) Lit.Add(light);
         light.Kind = LightKind.Point;
         light.Color = color;
         light.Range = range;
@@ -523,4 +526,38 @@ public static partial class MapKit
     }
 
     static Color Darker(Color c, float f) => new(Math.Clamp(c.R * f, 0f, 1f), Math.Clamp(c.G * f, 0f, 1f), Math.Clamp(c.B * f, 0f, 1f), c.A);
+}
+
+/// <summary>
+/// Keeps the map's lamps lit only near the view: each light a pixel is reached by costs it, so of all the lamps
+/// of a night map only the few nearest the camera shine at a time, chosen again a few times a second.
+/// </summary>
+public sealed class MapLamps : Component
+{
+    public const int MaxLit = 4;
+    const float Interval = 0.25f;
+
+    public Light[] lamps = Array.Empty<Light>();
+    [NonSerialized] float[] _distances = Array.Empty<float>();
+    [NonSerialized] float _next;
+
+    protected override void OnFrame()
+    {
+        if (Clock.UnscaledTime < _next || Camera.Main is not { } cam) return;
+        _next = Clock.UnscaledTime + Interval;
+        if (_distances.Length != lamps.Length) _distances = new float[lamps.Length];
+        var view = cam.Transform.Position;
+        for (int i = 0; i < lamps.Length; i++)
+            _distances[i] = lamps[i].Alive() ? Vector3.DistanceSquared(view, lamps[i].Transform.Position) : float.MaxValue;
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            if (!lamps[i].Alive()) continue;
+            // A lamp shines when fewer than MaxLit others are nearer.
+            int nearer = 0;
+            for (int j = 0; j < lamps.Length && nearer < MaxLit; j++)
+                if (j != i && (_distances[j] < _distances[i] || _distances[j] == _distances[i] && j < i)) nearer++;
+            bool lit = nearer < MaxLit;
+            if (lamps[i].Enabled != lit) lamps[i].Enabled = lit;
+        }
+    }
 }

@@ -52,6 +52,7 @@ public static partial class MapKit
 
     static Transform? _area;
     static readonly List<MeshRenderer> Fixed = new();
+    static readonly List<Light> Lit = new();
     static bool _dark;
 
     /// <summary>
@@ -91,7 +92,9 @@ public static partial class MapKit
     {
         // Inside a scene build nothing is live yet: the merge waits for the map's first frame.
         if (Fixed.Count > 0) new SceneObject("Static Batches").AddComponent<StaticBatches>().renderers = Fixed.ToList();
+        if (Lit.Count > 0) new SceneObject("Lamps").AddComponent<MapLamps>().lamps = Lit.ToArray();
         Fixed.Clear();
+        Lit.Clear();
         Doors.Clear();
         _area = null;
         _dark = false;
@@ -129,8 +132,16 @@ public static partial class MapKit
                 }
                 break;
         }
-        if (fixedPiece && !m.IsTransparent) Fixed.Add(r);
+        // Boxes and small cylinders (posts, drums, wheels) merge; big round shapes (tanks, boughs, rocks, hills)
+        // keep their coarser copies for the distance and their own culling, which saves more than their draws cost.
+        if (fixedPiece && !m.IsTransparent && (mesh == Mesh.Cube || mesh == Mesh.Cylinder && Small(o.Transform))) Fixed.Add(r);
         return r;
+    }
+
+    static bool Small(Transform t)
+    {
+        var size = Vector3.Abs(t.LossyScale);
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < 1.5f;
     }
 
     static PhysicMaterial? Physic(Surface s) => LevelEffects.Surface(Info(s).Physics);
