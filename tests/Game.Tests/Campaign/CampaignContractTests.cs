@@ -53,7 +53,7 @@ public class CampaignContractTests
 
                 // Nothing may end the player while the level runs on its own.
                 CampaignAssist.PlayerHealth.invincible = true;
-                road.Host.Step(600, 0.05f);
+                road.Host.Step(300, 0.1f);
                 Assert.True(errors.Count == 0, $"{at}: " + string.Join(" | ", errors));
 
                 CampaignAssist.Win(road.Host);
@@ -66,7 +66,7 @@ public class CampaignContractTests
                 manager.NextMission();
                 var saved = road.Holder.data!.chapters!;
                 Assert.True(saved[chapter]!.c_levels![level]!.l_cleared, $"{at} is recorded cleared");
-                road.Root.FinishSwitch();
+                road.FinishSwitch();
                 if (level + 1 < levels)
                 {
                     Assert.True(saved[chapter]!.c_levels![level + 1]!.l_unlocked, $"{at} unlocks the next level");

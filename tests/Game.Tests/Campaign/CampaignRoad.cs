@@ -14,7 +14,9 @@ sealed class CampaignRoad : IDisposable
     public CampaignRoad()
     {
         Root = new RootRun(gameInit: true);
-        Root.FinishSwitch();
+        // The boot: the logo's time, then its own switch to the menu.
+        while (Clock.Time < CustomSceneManager.LogoTime + CustomSceneManager.BlackTime + 0.1f) Host.Step(1, Frame);
+        FinishSwitch();
     }
 
     public EngineHost Host => Root.Host;
@@ -29,11 +31,27 @@ sealed class CampaignRoad : IDisposable
         Holder.data.selectLvlIndex = level;
         var scene = Info(chapter, level).sceneName!;
         Root.Switcher.LoadSceneAsync(scene, GameSession.Story);
-        Root.FinishSwitch();
+        FinishSwitch();
         Assert.Equal(scene, Scenes.Active?.Name);
         Host.Step(2);
         return GameManager.Instance!;
     }
+
+    /// <summary>
+    /// Runs the running switch to its end in frames of 50 ms: its waits count game time, so they end when they
+    /// would, and the level it leaves costs a third of the frames.
+    /// </summary>
+    public void FinishSwitch(float maxSeconds = 30f)
+    {
+        for (float t = 0f; Root.Switcher.IsSwitching; t += Frame)
+        {
+            Assert.True(t < maxSeconds, "the switch ended");
+            Host.Step(1, Frame);
+        }
+        Host.Step(1, Frame);
+    }
+
+    public const float Frame = 0.05f;
 
     /// <summary>Sets an activated remote value, as a successful fetch would.</summary>
     public void Remote(string key, object value)

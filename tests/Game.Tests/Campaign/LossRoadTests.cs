@@ -26,7 +26,7 @@ public class LossRoadTests
         Assert.Equal(LevelCompletePanel.FailedTitle, LevelCompletePanel.Instance!.title);
 
         manager.Restart();
-        road.Root.FinishSwitch();
+        road.FinishSwitch();
         road.Host.Step(2);
         var saved = road.Holder.data!.chapters!;
         Assert.True(saved[chapter]!.c_levels![level]!.l_cleared, "a restart records the level cleared");
