@@ -29,6 +29,8 @@ public static class ContentCatalog
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();
+            GrenadeKit.Register();
+            KillCameraKit.Register();
             HudKit.Register();
             CharacterKit.Register();
             SandboxScene.Register();

@@ -56,6 +56,8 @@ public static class GameSounds
         R("Explosion", s => SoundRecipes.Explosion(s, 1f));
         R("Explosion/Small", s => SoundRecipes.Explosion(s, 0.55f));
         R("GrenadePin", s => SoundRecipes.Click(s, "GrenadePin", 0.35f));
+        R("Scope/In", s => SoundRecipes.Sweep(s, "Scope/In", 1800f, 2600f, 0.08f));
+        R("Scope/Out", s => SoundRecipes.Sweep(s, "Scope/Out", 2400f, 1500f, 0.07f));
         R("Land", SoundRecipes.Land);
         R("Jump", SoundRecipes.Jump);
         R("Whoosh", SoundRecipes.Whoosh);

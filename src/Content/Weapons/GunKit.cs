@@ -60,7 +60,20 @@ public static class GunKit
     {
         Assets.RegisterTemplate(SoundSourcePath, SoundSourceTemplate);
         foreach (var (id, cls, finish) in Guns)
+        {
             Assets.RegisterTemplate(RuntimeResources.WeaponTemplatePrefix + id, () => Build(id, cls, finish));
+            if (Classes[cls].Scope) Assets.RegisterTemplate(FPSController.ViewModelPrefix + id + FPSController.ViewModelSuffix, () => ScopeView(id));
+        }
+    }
+
+    /// <summary>The first-person model of a scoped gun: nothing to see behind the scope, and its shots' flash at the eye.</summary>
+    static SceneObject ScopeView(string id)
+    {
+        var root = new SceneObject(id + " View");
+        var view = root.AddComponent<FPSWeapon>();
+        view.muzzleFlash = MuzzleFlash(root.Transform, GunClass.Sniper);
+        view.muzzleFlash.Transform.LocalPosition = new Vector3(0.1f, -0.12f, 0.6f);
+        return root;
     }
 
     static SceneObject SoundSourceTemplate()
@@ -86,8 +99,11 @@ public static class GunKit
         gun.itemData = item;
         gun.gunName = id;
         gun.weaponType = traits.Type;
-        gun.hasFPS = false;
+        // A scoped gun aims in first person: the body steps out of the view and the scope's overlay fills it.
+        gun.hasFPS = traits.Scope;
         gun.hasScope = traits.Scope;
+        // The camera rig's second sight is the scope (see LevelKit.PlayerMoves).
+        gun.sightIndex = traits.Scope ? 1 : 0;
         gun.fireRate = traits.FireRate;
         gun.addSpread = traits.Spread;
         gun.maxSpread = traits.MaxSpread;

@@ -64,6 +64,18 @@ public sealed class RuntimeResources : DataAsset
     public const string WeaponItemPrefix = "Weapons/";
     public const string AnimalItemPrefix = "Characters/";
 
+    /// <summary>
+    /// Ids that come from saved data and build asset paths must be plain names: empty ones, and ones with path
+    /// separators or "..", are refused so they cannot reach assets outside their folder.
+    /// </summary>
+    public static bool IsPlainId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? id)
+        => !string.IsNullOrEmpty(id) && id.IndexOfAny(PathSeparators) < 0 && !id.Contains("..", StringComparison.Ordinal);
+
+    static readonly char[] PathSeparators = { '/', '\\' };
+
+    /// <summary>The id is a plain name listed among the registry's weapons.</summary>
+    public bool IsWeaponId(string? id) => IsPlainId(id) && weaponList != null && Array.IndexOf(weaponList, id) >= 0;
+
     public Rewards? GetRewardByID(string id)
     {
         if (rewardList == null) return null;
