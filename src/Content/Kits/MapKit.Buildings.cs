@@ -20,8 +20,10 @@ public enum Roof
 /// are openings to shoot through; <see cref="Stairs"/> is a flight up the outside of that side to a gap in the
 /// roof's parapet.
 /// </summary>
-public readonly record struct Opening(Side Side, float Offset = 0f, float Width = 1.6f, float Height = 2.3f, float Sill = 0f, bool RoofStairs = false)
+public readonly record struct Opening(Side Side, float Offset = 0f, float Width = 1.6f, float Height = 2.3f, float Sill = 0f, bool RoofStairs = false, bool Ladder = false)
 {
+    /// <summary>A ladder up the outside of a side to a gap in the roof's parapet, <paramref name="offset"/> metres from the side's middle.</summary>
+    public static Opening LadderUp(Side side, float offset = 0f) => new(side, offset, Width: 0.6f, Ladder: true);
     /// <summary>A flight of steps along the outside of a side, up to the roof, landing at the side's north or east end.</summary>
     public static Opening Stairs(Side side) => new(side, Width: 1.2f, RoofStairs: true);
     public static Opening Door(Side side, float offset = 0f, float width = 1.6f) => new(side, offset, width);
@@ -44,7 +46,7 @@ public static partial class MapKit
         float w = size.X, h = size.Y, d = size.Z, t = WallThickness;
         foreach (var side in new[] { Side.South, Side.North, Side.East, Side.West })
         {
-            var cuts = openings.Where(o => o.Side == side && !o.RoofStairs).ToArray();
+            var cuts = openings.Where(o => o.Side == side && !o.RoofStairs && !o.Ladder).ToArray();
             BuildSide(frame, name, side, w, d, h, cuts, walls, tint);
         }
         // The floor is a little above the ground so feet read its surface, low enough to step onto.
@@ -54,7 +56,8 @@ public static partial class MapKit
         {
             case Roof.Parapet:
             case Roof.Flat:
-                Piece(frame, "Roof", new Vector3(0f, h + 0.1f, 0f), new Vector3(w + 0.2f, 0.2f, d + 0.2f), Surface.Concrete, Darker(tint, 0.85f));
+                // Flush with the walls, so a ladder's climber comes over the edge.
+                Piece(frame, "Roof", new Vector3(0f, h + 0.1f, 0f), new Vector3(w, 0.2f, d), Surface.Concrete, Darker(tint, 0.85f));
                 if (roof == Roof.Parapet) Parapets(frame, w, h, d, walls, tint, openings);
                 break;
             case Roof.Pitched:
@@ -62,10 +65,11 @@ public static partial class MapKit
                 break;
         }
         foreach (var o in openings.Where(o => o.RoofStairs)) RoofFlight(frame, o.Side, w, h, d, walls, tint);
+        foreach (var o in openings.Where(o => o.Ladder)) RoofLadder(frame, name, o, w, h, d);
         return frame;
     }
 
-    const float ParapetHeight = 0.75f, StairWidth = 1.5f, StairLanding = 0.3f, ParapetGap = 1.9f;
+    const float ParapetHeight = 0.75f, StairWidth = 1.5f, StairLanding = 0.3f, ParapetGap = 1.9f, LadderGap = 1.3f;
 
     /// <summary>Where along a side (from its west or south end) the stairs of that side land.</summary>
     static (float from, float to) LandingSpan(Side side, float w, float d)
@@ -81,28 +85,43 @@ public static partial class MapKit
         foreach (var side in new[] { Side.South, Side.North, Side.East, Side.West })
         {
             bool alongX = side is Side.South or Side.North;
-            float length = alongX ? w + 0.2f : d - 0.3f;
-            float start = alongX ? -(w + 0.2f) * 0.5f : -(d - 0.3f) * 0.5f;
-            var spans = new List<(float a, float b)> { (0f, length) };
-            if (openings.Any(o => o.RoofStairs && o.Side == side))
+            float length = alongX ? w : d - 0.5f;
+            float start = alongX ? -w * 0.5f : -(d - 0.5f) * 0.5f;
+            // Gaps where stairs land and ladders come up, in metres from the side's west or south end.
+            var gaps = new List<(float a, float b)>();
+            foreach (var o in openings.Where(o => o.Side == side))
             {
-                var (g0, g1) = LandingSpan(side, w, d);
-                float shift = alongX ? 0.1f : -0.15f;
-                spans = new List<(float a, float b)> { (0f, g0 + shift), (g1 + shift, length) };
+                if (o.RoofStairs) gaps.Add(LandingSpan(side, w, d));
+                else if (o.Ladder)
+                {
+                    float along = (alongX ? w : d) * 0.5f + o.Offset;
+                    gaps.Add((along - LadderGap * 0.5f, along + LadderGap * 0.5f));
+                }
             }
+            float shift = alongX ? 0f : -0.25f;
+            var spans = new List<(float a, float b)>();
+            float cursor = 0f;
+            foreach (var (g0, g1) in gaps.OrderBy(g => g.a))
+            {
+                spans.Add((cursor, g0 + shift));
+                cursor = g1 + shift;
+            }
+            spans.Add((cursor, length));
             foreach (var (a, b) in spans)
             {
                 if (b - a < 0.05f) continue;
                 float mid = start + (a + b) * 0.5f;
+                // On the wall's line, just inside its outer face.
+                const float inset = 0.125f;
                 var centre = side switch
                 {
-                    Side.South => new Vector3(mid, y, -d * 0.5f),
-                    Side.North => new Vector3(mid, y, d * 0.5f),
-                    Side.East => new Vector3(w * 0.5f, y, mid),
-                    _ => new Vector3(-w * 0.5f, y, mid),
+                    Side.South => new Vector3(mid, y, -d * 0.5f + inset),
+                    Side.North => new Vector3(mid, y, d * 0.5f - inset),
+                    Side.East => new Vector3(w * 0.5f - inset, y, mid),
+                    _ => new Vector3(-w * 0.5f + inset, y, mid),
                 };
                 var size = alongX ? new Vector3(b - a, ParapetHeight, 0.25f) : new Vector3(0.25f, ParapetHeight, b - a);
-                Piece(frame, "Parapet", centre, size, walls, tint);
+                Piece(frame, "Parapet", centre, size, walls, tint, cover: true);
             }
         }
     }
@@ -116,7 +135,7 @@ public static partial class MapKit
         float rise = h + 0.2f;
         // The top step is a landing the length of the parapet's gap, so one can turn onto the roof.
         float run = (StepCount(rise) - 1) * StepRun + ParapetGap;
-        float off = StairWidth * 0.5f + 0.16f;
+        float off = StairWidth * 0.5f + 0.06f;
         var (_, landEnd) = LandingSpan(side, w, d);
         // The flight's foot in the building's frame, and the way it climbs.
         var (foot, yaw) = side switch
@@ -127,6 +146,20 @@ public static partial class MapKit
             _ => (new Vector3(-w * 0.5f + landEnd - run, 0f, d * 0.5f + off), 90f),
         };
         StepsIn(frame, "Roof Stairs", foot, yaw, rise, StairWidth, surface, Darker(tint, 0.95f), ParapetGap);
+    }
+
+    /// <summary>A ladder against a side's outer face, up to the roof, the climber facing the wall.</summary>
+    static void RoofLadder(Transform frame, string name, Opening o, float w, float h, float d)
+    {
+        var (local, turn) = o.Side switch
+        {
+            Side.South => (new Vector3(o.Offset, 0f, -d * 0.5f), 0f),
+            Side.North => (new Vector3(o.Offset, 0f, d * 0.5f), 180f),
+            Side.East => (new Vector3(w * 0.5f, 0f, o.Offset), 270f),
+            _ => (new Vector3(-w * 0.5f, 0f, o.Offset), 90f),
+        };
+        var parts = LevelKit.Ladder(name + " Ladder", frame.TransformPoint(local), frame.EulerAngles.Y + turn, h + 0.2f);
+        parts.Ladder.Transform.SetParent(frame, keepWorld: true);
     }
 
     /// <summary>Two sheets meeting along the ridge over the depth, with gables filling the ends.</summary>
@@ -191,7 +224,7 @@ public static partial class MapKit
         if (length * 0.5f - cursor > 0.02f) spans.Add((cursor, length * 0.5f));
         foreach (var (from, to) in spans)
         {
-            Piece(wall.Transform, "Wall", new Vector3((from + to) * 0.5f, h * 0.5f, 0f), new Vector3(to - from, h, t), surface, tint);
+            Piece(wall.Transform, "Wall", new Vector3((from + to) * 0.5f, h * 0.5f, 0f), new Vector3(to - from, h, t), surface, tint, cover: true);
             PaintWindows(wall.Transform, from, to, h);
         }
     }

@@ -35,7 +35,7 @@ public static partial class MapKit
     {
         var frame = Frame("Sandbags", foot, yaw);
         var bag = new Color(0.6f, 0.54f, 0.38f);
-        Piece(frame, "Core", new Vector3(0f, height * 0.5f, 0f), new Vector3(length, height, 0.7f), Surface.Sand, Darker(bag, 0.9f));
+        Piece(frame, "Core", new Vector3(0f, height * 0.5f, 0f), new Vector3(length, height, 0.7f), Surface.Sand, Darker(bag, 0.9f), cover: true);
         int rows = Math.Max(2, (int)(height / 0.25f));
         for (int r = 0; r < rows; r++)
         {
@@ -58,8 +58,8 @@ public static partial class MapKit
     {
         var frame = Frame("Barrier", foot, yaw);
         var tint = color ?? new Color(0.72f, 0.72f, 0.68f);
-        Piece(frame, "Wall", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 0.35f), Surface.Concrete, tint);
-        Piece(frame, "Base", new Vector3(0f, 0.12f, 0f), new Vector3(2f, 0.25f, 0.7f), Surface.Concrete, Darker(tint, 0.94f));
+        Piece(frame, "Wall", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 0.35f), Surface.Concrete, tint, cover: true);
+        Piece(frame, "Base", new Vector3(0f, 0.12f, 0f), new Vector3(2f, 0.25f, 0.7f), Surface.Concrete, Darker(tint, 0.94f), cover: true);
         return frame;
     }
 
@@ -71,7 +71,7 @@ public static partial class MapKit
     {
         const float L = 6.06f, H = 2.59f, W = 2.44f;
         var frame = Frame("Container", foot + new Vector3(0f, level * H, 0f), yaw);
-        Piece(frame, "Shell", new Vector3(0f, H * 0.5f, 0f), new Vector3(W, H, L), Surface.Metal, color);
+        Piece(frame, "Shell", new Vector3(0f, H * 0.5f, 0f), new Vector3(W, H, L), Surface.Metal, color, cover: true);
         var rib = Darker(color, 0.78f);
         for (float z = -L * 0.5f + 0.6f; z < L * 0.5f - 0.5f; z += 1.2f)
             foreach (int s in new[] { -1, 1 })
@@ -81,6 +81,14 @@ public static partial class MapKit
         foreach (float x in new[] { -0.35f, 0.35f })
             Piece(frame, "Lock Bar", new Vector3(x, H * 0.5f, L * 0.5f + 0.05f), new Vector3(0.05f, H - 0.3f, 0.05f), Surface.Metal, new Color(0.3f, 0.3f, 0.3f), solid: false);
         return frame;
+    }
+
+    /// <summary>A low fence of planks across a way, <paramref name="width"/> wide: jumped over with a vault, solid otherwise.</summary>
+    public static SceneObject VaultFence(Vector3 foot, float width, float yaw = 0f)
+    {
+        var o = LevelKit.VaultObstacle("Vault Fence", foot, new Vector3(width, 0.9f, 0.3f), yaw).Object;
+        if (_area != null) o.Transform.SetParent(_area, keepWorld: true);
+        return o;
     }
 
     /// <summary>An oil drum: a metal cylinder 0.9 m high.</summary>
@@ -114,8 +122,8 @@ public static partial class MapKit
     {
         var frame = Frame(wreck ? "Wrecked Car" : "Car", foot, yaw);
         var body = wreck ? Darker(color, 0.45f) : color;
-        Piece(frame, "Body", new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 0.7f, 4.3f), Surface.Metal, body);
-        Piece(frame, "Cabin", new Vector3(0f, 1.3f, -0.25f), new Vector3(1.6f, 0.55f, 2.1f), Surface.Metal, body);
+        Piece(frame, "Body", new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 0.7f, 4.3f), Surface.Metal, body, cover: true);
+        Piece(frame, "Cabin", new Vector3(0f, 1.3f, -0.25f), new Vector3(1.6f, 0.55f, 2.1f), Surface.Metal, body, cover: true);
         Piece(frame, "Windscreen", new Vector3(0f, 1.3f, 0.82f), new Vector3(1.5f, 0.5f, 0.04f), Surface.Glass, new Color(0.12f, 0.15f, 0.18f), solid: false);
         foreach (int x in new[] { -1, 1 })
             foreach (float z in new[] { -1.35f, 1.35f })
@@ -130,11 +138,11 @@ public static partial class MapKit
     public static Transform Truck(Vector3 foot, float yaw, Color color)
     {
         var frame = Frame("Truck", foot, yaw);
-        Piece(frame, "Chassis", new Vector3(0f, 0.9f, 0f), new Vector3(2.3f, 0.5f, 7f), Surface.Metal, Darker(color, 0.6f));
-        Piece(frame, "Cab", new Vector3(0f, 1.9f, 2.6f), new Vector3(2.3f, 1.6f, 1.8f), Surface.Metal, color);
+        Piece(frame, "Chassis", new Vector3(0f, 0.9f, 0f), new Vector3(2.3f, 0.5f, 7f), Surface.Metal, Darker(color, 0.6f), cover: true);
+        Piece(frame, "Cab", new Vector3(0f, 1.9f, 2.6f), new Vector3(2.3f, 1.6f, 1.8f), Surface.Metal, color, cover: true);
         Piece(frame, "Windscreen", new Vector3(0f, 2.2f, 3.51f), new Vector3(2f, 0.6f, 0.04f), Surface.Glass, new Color(0.12f, 0.15f, 0.18f), solid: false);
-        Piece(frame, "Cargo Bed", new Vector3(0f, 1.35f, -1f), new Vector3(2.4f, 0.4f, 4.8f), Surface.Wood, new Color(0.42f, 0.34f, 0.22f));
-        Piece(frame, "Canvas", new Vector3(0f, 2.4f, -1f), new Vector3(2.4f, 1.7f, 4.6f), Surface.Canvas, Darker(color, 0.85f));
+        Piece(frame, "Cargo Bed", new Vector3(0f, 1.35f, -1f), new Vector3(2.4f, 0.4f, 4.8f), Surface.Wood, new Color(0.42f, 0.34f, 0.22f), cover: true);
+        Piece(frame, "Canvas", new Vector3(0f, 2.4f, -1f), new Vector3(2.4f, 1.7f, 4.6f), Surface.Canvas, Darker(color, 0.85f), cover: true);
         foreach (int x in new[] { -1, 1 })
             foreach (float z in new[] { -2.4f, -1.2f, 2.5f })
             {

@@ -151,9 +151,10 @@ public static partial class MapKit
     // =====================================================================
 
     /// <summary>A solid box of a surface, centred on a point: shots, feet and bodies meet it.</summary>
-    public static SceneObject Box(string name, Vector3 centre, Vector3 size, Surface surface, Color? color = null, float yaw = 0f)
+    public static SceneObject Box(string name, Vector3 centre, Vector3 size, Surface surface, Color? color = null, float yaw = 0f, bool cover = false)
     {
         var o = NewPiece(name);
+        if (cover) o.Layer = GameLayers.Cover;
         o.Transform.SetPositionAndRotation(centre, MathX.Euler(0f, yaw, 0f));
         o.Transform.LocalScale = size;
         Dress(o, Mesh.Cube, surface, color);
@@ -161,9 +162,12 @@ public static partial class MapKit
         return o;
     }
 
-    /// <summary>A solid box standing on the ground at <paramref name="foot"/> (the middle of its base).</summary>
-    public static SceneObject Block(string name, Vector3 foot, Vector3 size, Surface surface, Color? color = null, float yaw = 0f)
-        => Box(name, foot + new Vector3(0f, size.Y * 0.5f, 0f), size, surface, color, yaw);
+    /// <summary>
+    /// A solid box standing on the ground at <paramref name="foot"/> (the middle of its base). One whose top is
+    /// 0.4 to 2.2 m up is climbed by walking into it; one marked <paramref name="cover"/> is taken cover behind instead.
+    /// </summary>
+    public static SceneObject Block(string name, Vector3 foot, Vector3 size, Surface surface, Color? color = null, float yaw = 0f, bool cover = false)
+        => Box(name, foot + new Vector3(0f, size.Y * 0.5f, 0f), size, surface, color, yaw, cover);
 
     /// <summary>A shape that is only seen (trim, window panes, leaves): no collider.</summary>
     public static SceneObject Decor(string name, Mesh mesh, Vector3 centre, Vector3 size, Surface surface, Color? color = null, float yaw = 0f, Transform? parent = null)
@@ -176,9 +180,10 @@ public static partial class MapKit
     }
 
     /// <summary>A piece placed in its parent's frame (a part of a building or a prop); solid unless told otherwise.</summary>
-    static SceneObject Piece(Transform parent, string name, Vector3 localCentre, Vector3 size, Surface surface, Color? color = null, bool solid = true, Mesh? mesh = null, float localYaw = 0f)
+    static SceneObject Piece(Transform parent, string name, Vector3 localCentre, Vector3 size, Surface surface, Color? color = null, bool solid = true, Mesh? mesh = null, float localYaw = 0f, bool cover = false)
     {
         var o = new SceneObject(name, parent);
+        if (cover) o.Layer = GameLayers.Cover;
         o.Transform.SetLocalPose(localCentre, MathX.Euler(0f, localYaw, 0f));
         o.Transform.LocalScale = size;
         Dress(o, mesh ?? Mesh.Cube, surface, color);
@@ -237,14 +242,14 @@ public static partial class MapKit
         return o;
     }
 
-    /// <summary>A wall between two points on the ground, of a height and thickness.</summary>
-    public static SceneObject Wall(string name, Vector3 start, Vector3 end, float height, Surface surface, Color? color = null, float thickness = WallThickness)
+    /// <summary>A wall between two points on the ground, of a height and thickness; the player takes cover against it.</summary>
+    public static SceneObject Wall(string name, Vector3 start, Vector3 end, float height, Surface surface, Color? color = null, float thickness = WallThickness, bool cover = true)
     {
         var along = end - start;
         along.Y = 0f;
         float length = along.Length();
         float yaw = MathF.Atan2(along.X, along.Z) * MathX.Rad2Deg - 90f;
-        return Block(name, (start + end) * 0.5f, new Vector3(length, height, thickness), surface, color, yaw);
+        return Block(name, (start + end) * 0.5f, new Vector3(length, height, thickness), surface, color, yaw, cover);
     }
 
     /// <summary>

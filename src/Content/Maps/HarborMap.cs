@@ -83,7 +83,7 @@ public static class HarborMap
         Fence(new Vector3(-64f, 0f, -80f), new Vector3(-64f, 0f, -60f), 3f);
         Fence(new Vector3(-64f, 0f, -52f), new Vector3(-64f, 0f, 80f), 3f);
         Building("Gatehouse", new Vector3(-58f, 0f, -50f), new Vector3(5f, 3f, 4f), 0f, Surface.Concrete, new Color(0.75f, 0.76f, 0.72f), Roof.Flat,
-            Opening.Door(Side.West, 0f, 1.1f), Opening.Window(Side.South, 0f, 2f));
+            Opening.Door(Side.West, 0f, 1.1f), Opening.Window(Side.South, 0f, 2f), Opening.LadderUp(Side.North));
         Barrier(new Vector3(-60f, 0f, -57.5f), 0f, new Color(0.85f, 0.75f, 0.2f));
         Barrier(new Vector3(-55f, 0f, -58.5f), 20f, new Color(0.85f, 0.75f, 0.2f));
         Sandbags(new Vector3(-52f, 0f, -48f), 4f, 90f);
@@ -133,6 +133,8 @@ public static class HarborMap
         Container(new Vector3(-4f, 0f, 35f), 90f, NextBox());
         Container(new Vector3(12f, 0f, 36f), 80f, NextBox());
         Container(new Vector3(24f, 0f, -30f), 90f, NextBox());
+        VaultFence(new Vector3(-12f, 0f, -21f), 2.4f);
+        VaultFence(new Vector3(4f, 0f, 4.5f), 2.4f);
         Barrier(new Vector3(-4f, 0f, -46f), 0f);
         Barrier(new Vector3(4f, 0f, -47f), 10f);
         CrateStack(new Vector3(4f, 0f, 2f), 0f);
@@ -183,7 +185,7 @@ public static class HarborMap
             Wall("Bund Wall", a, b, 0.9f, Surface.Concrete, new Color(0.55f, 0.55f, 0.52f), 0.4f);
         Block("Pipeline", new Vector3(-32f, 1.2f, 55f), new Vector3(20f, 0.6f, 0.6f), Surface.Metal, new Color(0.6f, 0.58f, 0.5f));
         Building("Pump Station", new Vector3(-4f, 0f, 68f), new Vector3(8f, 4f, 6f), 0f, Surface.Concrete, new Color(0.7f, 0.7f, 0.66f), Roof.Parapet,
-            Opening.Door(Side.South), Opening.Door(Side.West, 0f, 1.2f), Opening.Stairs(Side.East));
+            Opening.Door(Side.South), Opening.Door(Side.West, 0f, 1.2f), Opening.Stairs(Side.East), Opening.LadderUp(Side.North, 2f));
         Barrels(new Vector3(-14f, 0f, 48f), 4, new Color(0.75f, 0.2f, 0.15f));
         LampPost(new Vector3(-30f, 0f, 48f), Sodium, 7f, 18f);
     }

@@ -73,6 +73,8 @@ public static class JungleMap
             for (float z = -half; z <= half; z += 4.5f)
                 Decor("Bridge Post", Mesh.Cylinder, new Vector3(x + s * 1.1f, deck * 0.5f - 0.2f, z), new Vector3(0.3f, deck + 0.4f, 0.3f), Surface.Wood, Log);
         }
+        VaultFence(new Vector3(10f, 0f, -40f), 2.6f);
+        VaultFence(new Vector3(-32f, 0f, -14f), 2.4f, 10f);
         // Stepping stones at the ford.
         foreach (var (sx, sz) in new[] { (-34f, -4f), (-33f, -1.5f), (-34.5f, 1f), (-33.5f, 3.5f) })
             Rock(new Vector3(sx, -RiverDepth, sz), new Vector3(1.4f, 0.6f, 1.2f), new Color(0.45f, 0.44f, 0.4f), sx * 9f);
@@ -133,7 +135,7 @@ public static class JungleMap
         Barrels(new Vector3(-60f, 0f, 46f), 5, new Color(0.7f, 0.2f, 0.12f));
         Barrels(new Vector3(-36f, 0f, 58f), 3);
         Building("Radio Hut", new Vector3(-20f, 0f, 30f), new Vector3(5f, 3f, 4f), 0f, Surface.Wood, new Color(0.5f, 0.4f, 0.28f), Roof.Flat,
-            Opening.Door(Side.West, 0f, 1.6f), Opening.Window(Side.North));
+            Opening.Door(Side.West, 0f, 1.6f), Opening.Window(Side.North), Opening.LadderUp(Side.East));
         WatchTower(new Vector3(-14f, 0f, 42f), 5f, -90f);
         Sandbags(new Vector3(-26f, 0f, 30f), 4f, 0f);
         CrateStack(new Vector3(-52f, 0f, 44f), 0f);
@@ -157,7 +159,7 @@ public static class JungleMap
         Building("Prison Hut", new Vector3(13f, 0f, 57f), new Vector3(7f, 3f, 6f), 0f, Surface.Wood, new Color(0.4f, 0.3f, 0.2f), Roof.Pitched,
             Opening.Door(Side.East, 0f, 1.6f), Opening.Window(Side.South, 0f, 1f));
         Building("Armoury", new Vector3(40f, 0f, 38f), new Vector3(7f, 3.2f, 6f), 90f, Surface.Concrete, new Color(0.55f, 0.56f, 0.5f), Roof.Parapet,
-            Opening.Door(Side.South, 0f, 1.6f), Opening.Stairs(Side.West));
+            Opening.Door(Side.South, 0f, 1.6f), Opening.Stairs(Side.West), Opening.LadderUp(Side.East));
         Tent(new Vector3(16f, 0f, 40f), 0f, new Color(0.3f, 0.36f, 0.22f));
         Tent(new Vector3(22f, 0f, 40f), 0f, new Color(0.33f, 0.38f, 0.24f));
         Sandbags(new Vector3(27f, 0f, 33f), 5f, 0f);

@@ -88,7 +88,7 @@ public static class MiddleEastMap
         Sandbags(new Vector3(-9f, 0f, -42f), 5f, 0f);
         Sandbags(new Vector3(8.5f, 0f, -41.5f), 4f, -10f);
         Building("Guard Hut", new Vector3(-8f, 0f, -38f), new Vector3(3.6f, 2.8f, 3.2f), 0f, Surface.Concrete, new Color(0.7f, 0.68f, 0.6f), Roof.Flat,
-            Opening.Door(Side.East, 0f, 1.1f), Opening.Window(Side.South, 0f, 1.2f));
+            Opening.Door(Side.East, 0f, 1.1f), Opening.Window(Side.South, 0f, 1.2f), Opening.LadderUp(Side.North));
         WatchTower(new Vector3(9.5f, 0f, -37f), 4f, 180f);
         Barrels(new Vector3(-5.5f, 0f, -39f), 3, new Color(0.34f, 0.4f, 0.3f));
         Fire(new Vector3(-6f, 0f, -35.5f));
@@ -110,12 +110,14 @@ public static class MiddleEastMap
         House(12f, -8f, 10f, 7f, 7f, 0f, Opening.Door(Side.West, 1f), Opening.Door(Side.North, -2f), Opening.Window(Side.South, 2f), Opening.Stairs(Side.East));
         House(21f, -24f, 7f, 12f, 3.8f, 0f, Opening.Door(Side.West, 3f), Opening.Door(Side.North));
         // North of the crossroads, east side.
-        House(11f, 12f, 8f, 8f, 4f, 0f, Opening.Door(Side.West), Opening.Door(Side.South, 1.5f, 1.2f));
+        House(11f, 12f, 8f, 8f, 4f, 0f, Opening.Door(Side.West), Opening.Door(Side.South, 1.5f, 1.2f), Opening.LadderUp(Side.East));
         House(12f, 24f, 10f, 9f, 7.2f, 0f, Opening.Door(Side.West, 2f), Opening.Door(Side.South, -2f), Opening.Window(Side.North, 0f));
         House(10.5f, 36f, 7f, 8f, 3.8f, 0f, Opening.Door(Side.West), Opening.Window(Side.East, 0f));
         House(-10.5f, 36f, 7f, 9f, 4f, 0f, Opening.Door(Side.East), Opening.Door(Side.North, 1f, 1.2f));
         // Cover along the street: a wreck, crates, a cart.
         Car(new Vector3(-2f, 0f, -22f), 20f, new Color(0.6f, 0.25f, 0.18f), wreck: true);
+        VaultFence(new Vector3(-3f, 0f, -30f), 2.6f);
+        VaultFence(new Vector3(2.8f, 0f, 2.5f), 2.4f, 90f);
         Car(new Vector3(6.2f, 0f, -13f), 178f, new Color(0.82f, 0.8f, 0.72f));
         CrateStack(new Vector3(-5.5f, 0f, -14f), -5f, tall: false);
         Sandbags(new Vector3(-2.5f, 0f, 8.5f), 4.5f, 0f);
@@ -129,7 +131,7 @@ public static class MiddleEastMap
         using var _ = Area("Market");
         Patch("Market Square", new Vector3(-24f, 0f, 15f), new Vector2(24f, 19f), Surface.Tiles, new Color(0.78f, 0.7f, 0.56f));
         Building("Market Hall", new Vector3(-24f, 0f, 28.5f), new Vector3(16f, 5f, 6f), 0f, Surface.Plaster, new Color(0.82f, 0.64f, 0.48f), Roof.Parapet,
-            Opening.Door(Side.South, -4f, 2f), Opening.Door(Side.South, 4f, 2f), Opening.Window(Side.South, 0f, 1.6f));
+            Opening.Door(Side.South, -4f, 2f), Opening.Door(Side.South, 4f, 2f), Opening.Window(Side.South, 0f, 1.6f), Opening.LadderUp(Side.West));
         House(-40f, 15f, 6f, 12f, 4.2f, 0f, Opening.Door(Side.East, 2f), Opening.Door(Side.East, -3f, 1.2f), Opening.Window(Side.North, 0f));
         House(-27f, -9f, 9f, 6f, 3.6f, 0f, Opening.Door(Side.North, -2f), Opening.Door(Side.North, 2f, 1.2f));
         House(-38f, -9f, 8f, 7f, 5.6f, 0f, Opening.Door(Side.North), Opening.Door(Side.East, 0f, 1.2f), Opening.Stairs(Side.West));
@@ -220,6 +222,8 @@ public static class MiddleEastMap
         WatchTower(new Vector3(-55f, 0f, 41f), 4.5f, 45f, Surface.Plaster);
         WatchTower(new Vector3(-25f, 0f, 41f), 4.5f, -45f, Surface.Plaster);
         Sandbags(new Vector3(-40f, 0f, 42f), 6f, 0f);
+        VaultFence(new Vector3(-47f, 0f, 49f), 2.6f);
+        VaultFence(new Vector3(-33f, 0f, 49f), 2.6f);
         Car(new Vector3(-31f, 0f, 50f), 90f, new Color(0.1f, 0.1f, 0.12f));
         Fire(new Vector3(-34f, 0f, 40.5f));
         Fire(new Vector3(-46f, 0f, 40.5f));

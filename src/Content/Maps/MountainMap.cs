@@ -77,8 +77,9 @@ public static class MountainMap
         })
             Block("Cliff", new Vector3(x, 0f, z), new Vector3(w, h, d), Surface.Rock, Cliff, x * 2f);
         Building("Checkpoint Hut", new Vector3(-6.5f, 0f, -44f), new Vector3(3.4f, 2.8f, 3f), 0f, Surface.Concrete, Bunker, Roof.Flat,
-            Opening.Door(Side.East, 0f, 1.2f), Opening.Window(Side.South, 0f, 1.4f));
+            Opening.Door(Side.East, 0f, 1.2f), Opening.Window(Side.South, 0f, 1.4f), Opening.LadderUp(Side.North));
         Barrier(new Vector3(-2.5f, 0f, -48f), 0f, new Color(0.8f, 0.2f, 0.15f));
+        VaultFence(new Vector3(-2.5f, 0f, -36f), 2.6f);
         Barrier(new Vector3(2.5f, 0f, -47f), 0f, new Color(0.8f, 0.2f, 0.15f));
         Sandbags(new Vector3(5.5f, 0f, -42f), 3.5f, 90f);
         Truck(new Vector3(-2f, 0f, -62f), 15f, new Color(0.36f, 0.4f, 0.32f));
@@ -93,7 +94,7 @@ public static class MountainMap
         using var _ = Area("Radar Station");
         Patch("Radar Yard", new Vector3(-50f, 0f, 12f), new Vector2(28f, 30f), Surface.Concrete, new Color(0.6f, 0.6f, 0.62f));
         Building("Radar Building", new Vector3(-52f, 0f, 18f), new Vector3(12f, 5f, 10f), 0f, Surface.Concrete, Bunker, Roof.Parapet,
-            Opening.Door(Side.East, -2f, 1.8f), Opening.Door(Side.South, 2f, 1.6f), Opening.Window(Side.North, 0f, 2f), Opening.Stairs(Side.West));
+            Opening.Door(Side.East, -2f, 1.8f), Opening.Door(Side.South, 2f, 1.6f), Opening.Window(Side.North, 0f, 2f), Opening.Stairs(Side.West), Opening.LadderUp(Side.East, 2.5f));
         Decor("Radome", Mesh.Sphere, new Vector3(-52f, 8.2f, 19f), new Vector3(6f, 6f, 6f), Surface.Metal, new Color(0.92f, 0.92f, 0.9f));
         Block("Radome Base", new Vector3(-52f, 5.2f, 19f), new Vector3(3f, 1.2f, 3f), Surface.Metal, new Color(0.7f, 0.7f, 0.7f));
         Mast(new Vector3(-40f, 0f, 22f), 18f);
@@ -161,7 +162,7 @@ public static class MountainMap
         Block("Rock Shoulder", new Vector3(30f, 0f, 64f), new Vector3(12f, 9f, 10f), Surface.Rock, Cliff, -15f);
         // The halls reach out of the rock; their front faces the parade ground, the blast doors in the middle.
         Building("Command Bunker", new Vector3(0f, 0f, 58f), new Vector3(24f, 6f, 14f), 0f, Surface.Concrete, Bunker, Roof.Flat,
-            Opening.Gate(Side.South, 0f, 4f, 3.6f), Opening.Door(Side.East, 2f, 1.6f), Opening.Window(Side.South, -8f, 2f), Opening.Window(Side.South, 8f, 2f));
+            Opening.Gate(Side.South, 0f, 4f, 3.6f), Opening.Door(Side.East, 2f, 1.6f), Opening.Window(Side.South, -8f, 2f), Opening.Window(Side.South, 8f, 2f), Opening.LadderUp(Side.West, -3f));
         // The blast doors slide apart into the walls; a level that does not make the player open them finds them open.
         BlastDoor("Blast Door West", new Vector3(-1f, 0f, 51.15f), new Vector3(2f, 3.6f, 0.3f), new Vector3(-2f, 0f, 0f));
         BlastDoor("Blast Door East", new Vector3(1f, 0f, 51.15f), new Vector3(2f, 3.6f, 0.3f), new Vector3(2f, 0f, 0f));
@@ -169,6 +170,7 @@ public static class MountainMap
         Block("Inner Wall", new Vector3(6f, 0f, 58f), new Vector3(0.4f, 6f, 10f), Surface.Concrete, Bunker);
         Block("Console", new Vector3(0f, 0f, 63.5f), new Vector3(5f, 1.1f, 1f), Surface.Metal, new Color(0.25f, 0.3f, 0.32f));
         Sandbags(new Vector3(-8f, 0f, 46f), 4f, 0f);
+        VaultFence(new Vector3(8f, 0f, 24f), 2.6f);
         Sandbags(new Vector3(8f, 0f, 46f), 4f, 0f);
         Barrier(new Vector3(0f, 0f, 44f), 0f);
         Car(new Vector3(-14f, 0f, 40f), 90f, new Color(0.3f, 0.34f, 0.28f));
