@@ -5,8 +5,6 @@ namespace Bravo.Game.Tests.Campaign;
 
 public class CampaignContractTests
 {
-    public static TheoryData<int> Chapters() => new() { 0, 1, 2, 3 };
-
     /// <summary>
     /// A chapter played from its first level to its last, each entered through the switcher as the end panel's
     /// next mission enters it. Every level runs its own quest, with a spawn point where the player stands and
@@ -16,7 +14,7 @@ public class CampaignContractTests
     /// level cleared and unlocks the next one (after the last, the next chapter) on the way.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Chapters))]
+    [MemberData(nameof(CampaignRoad.Chapters), MemberType = typeof(CampaignRoad))]
     public void Every_level_holds_a_reachable_quest_runs_clean_and_is_won_into_the_next(int chapter)
     {
         using var road = new CampaignRoad();

@@ -11,6 +11,9 @@ sealed class CampaignRoad : IDisposable
 {
     public readonly RootRun Root;
 
+    /// <summary>The campaign's chapter indexes, for tests that go through each.</summary>
+    public static TheoryData<int> Chapters() => new() { 0, 1, 2, 3 };
+
     public CampaignRoad()
     {
         Root = new RootRun(gameInit: true);

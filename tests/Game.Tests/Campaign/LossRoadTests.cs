@@ -2,15 +2,13 @@ namespace Bravo.Game.Tests.Campaign;
 
 public class LossRoadTests
 {
-    public static TheoryData<int> Chapters() => new() { 0, 1, 2, 3 };
-
     /// <summary>
     /// The loss road of a chapter's boss level: the player killed, the revive offer's countdown runs out, the
     /// level fails with its overlay and, after the quest's end time, the failed end panel; restart records the
     /// level cleared (and, at the chapter's end, opens the next chapter) and plays the same level again.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Chapters))]
+    [MemberData(nameof(CampaignRoad.Chapters), MemberType = typeof(CampaignRoad))]
     public void A_lost_level_shows_the_failed_panel_and_a_restart_records_it_and_plays_it_again(int chapter)
     {
         const int level = 5;

@@ -5,15 +5,13 @@ namespace Bravo.Game.Tests.Campaign;
 
 public class PrologueTests
 {
-    public static TheoryData<int> Chapters() => new() { 0, 1, 2, 3 };
-
     /// <summary>
     /// Each chapter's prologue, opened through the switcher as the menus open it: the chapter counts as seen
     /// (and saved) as soon as it starts, the skip button shows at 7 s and not before, and at 39 s the switch to
     /// the chapter's map as a story level begins.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Chapters))]
+    [MemberData(nameof(CampaignRoad.Chapters), MemberType = typeof(CampaignRoad))]
     public void A_prologue_marks_its_chapter_seen_offers_its_skip_at_7_s_and_loads_the_chapter_at_39_s(int chapter)
     {
         using var run = new RootRun();
