@@ -56,14 +56,14 @@ public static partial class MapKit
     static bool _dark;
 
     /// <summary>
-    /// The sky, sun, fog and weather of the map at an hour, with the level's effects manager; lamps placed after
-    /// it are lit when the hour is dark.
+    /// The sky, sun, fog and weather of the map at an hour, with the level's effects manager (a level's camera
+    /// effects and weather; a flight over the map leaves it out); lamps placed after it are lit when the hour is dark.
     /// </summary>
-    public static void Atmosphere(MapLook look, float hour)
+    public static void Atmosphere(MapLook look, float hour, bool effects = true)
     {
         _dark = look.IsDark(hour);
         look.Apply(hour);
-        LevelEffects.Manager(rain: look.Rain, snow: look.Snow);
+        if (effects) LevelEffects.Manager(rain: look.Rain, snow: look.Snow);
     }
 
     /// <summary>

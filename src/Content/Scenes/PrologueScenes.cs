@@ -1,7 +1,7 @@
 namespace Bravo.Content;
 
 /// <summary>
-/// The four chapter prologues, "Prologue01" to "Prologue04": the chapter's map seen from the air in a story
+/// The four chapter prologues, "Prologue01" to "Prologue04": the chapter's map seen from the air at dawn in a story
 /// sequence of camera shots and captions, the skip button after 7 s, and the chapter's map loaded as its
 /// first level after 39 s.
 /// </summary>
@@ -19,7 +19,7 @@ public static class PrologueScenes
 
     static readonly Story[] Stories =
     {
-        new(MiddleEastMap.Name, MiddleEastMap.Look, 6.5f, MiddleEastMap.Set,
+        new(MiddleEastMap.Name, MiddleEastMap.Look, 7f, MiddleEastMap.Set,
             new Shot[]
             {
                 new(new(0f, 40f, -110f), new(0f, 0f, -20f), 0f, 8f),
@@ -36,7 +36,7 @@ public static class PrologueScenes
                 new("The Warlord runs it all from his palace behind the town.", 23f, 7.5f),
                 new("One operator goes in at dawn. Take the checkpoint first.", 31f, 7.5f),
             }),
-        new(HarborMap.Name, HarborMap.Look, 5.75f, HarborMap.Set,
+        new(HarborMap.Name, HarborMap.Look, 7.5f, HarborMap.Set,
             new Shot[]
             {
                 new(new(90f, 30f, -90f), new(20f, 4f, 0f), 0f, 8f),
@@ -53,7 +53,7 @@ public static class PrologueScenes
                 new("The Harbor Master signs every cargo, and keeps his own army.", 23f, 7.5f),
                 new("Get in before the ship sails.", 31f, 7.5f),
             }),
-        new(JungleMap.Name, JungleMap.Look, 7f, JungleMap.Set,
+        new(JungleMap.Name, JungleMap.Look, 8f, JungleMap.Set,
             new Shot[]
             {
                 new(new(-40f, 30f, -90f), new(10f, 0f, 0f), 0f, 8f),
@@ -70,7 +70,7 @@ public static class PrologueScenes
                 new("The Jungle Lord trades prisoners for guns.", 23f, 7.5f),
                 new("The bridge is the only way in.", 31f, 7.5f),
             }),
-        new(MountainMap.Name, MountainMap.Look, 6.2f, MountainMap.Set,
+        new(MountainMap.Name, MountainMap.Look, 8f, MountainMap.Set,
             new Shot[]
             {
                 new(new(0f, 45f, -120f), new(0f, 5f, -20f), 0f, 8f),
@@ -103,7 +103,7 @@ public static class PrologueScenes
     static void Build(Story story)
     {
         GameLayers.Define();
-        MapKit.Atmosphere(story.Look, story.Hour);
+        MapKit.Atmosphere(story.Look, story.Hour, effects: false);
         story.Set();
         var prologue = LevelKit.PrologueScene(story.Map);
         foreach (var s in story.Shots) LevelKit.PrologueShot(prologue, s.From, s.LookAt, s.Start, s.Duration);
