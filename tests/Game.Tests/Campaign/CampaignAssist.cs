@@ -25,7 +25,8 @@ static class CampaignAssist
             Assert.True(Clock.Time < end, $"the quest \"{quest.questInfo.name}\" was won within {maxSeconds} s (stuck at objective {quest.CurrentObjective + 1})");
             var goal = quest.objectives[Math.Min(quest.CurrentObjective, quest.objectives.Count - 1)];
             if (goal.isInit && !goal.isComplete) Do(host, goal);
-            host.Step(1, Frame);
+            // A stand is only waited out: longer frames bring its end sooner.
+            host.Step(1, goal is SurviveObjective ? 0.1f : Frame);
         }
     }
 

@@ -18,7 +18,7 @@ sealed class CampaignRoad : IDisposable
     {
         Root = new RootRun(gameInit: true);
         // The boot: the logo's time, then its own switch to the menu.
-        while (Clock.Time < CustomSceneManager.LogoTime + CustomSceneManager.BlackTime + 0.1f) Host.Step(1, Frame);
+        while (Clock.Time < CustomSceneManager.LogoTime + CustomSceneManager.BlackTime + 0.1f) Host.Step(1, SwitchFrame);
         FinishSwitch();
     }
 
@@ -41,20 +41,20 @@ sealed class CampaignRoad : IDisposable
     }
 
     /// <summary>
-    /// Runs the running switch to its end in frames of 50 ms: its waits count game time, so they end when they
-    /// would, and the level it leaves costs a third of the frames.
+    /// Runs the running switch to its end in frames of 100 ms: its waits count game time, so they end when they
+    /// would, and the level it leaves costs a sixth of the frames.
     /// </summary>
     public void FinishSwitch(float maxSeconds = 30f)
     {
         for (float t = 0f; Root.Switcher.IsSwitching; t += Frame)
         {
             Assert.True(t < maxSeconds, "the switch ended");
-            Host.Step(1, Frame);
+            Host.Step(1, SwitchFrame);
         }
         Host.Step(1, Frame);
     }
 
-    public const float Frame = 0.05f;
+    public const float Frame = 0.05f, SwitchFrame = 0.1f;
 
     /// <summary>Sets an activated remote value, as a successful fetch would.</summary>
     public void Remote(string key, object value)
