@@ -42,6 +42,11 @@ public static class ContentCatalog
             StoryTestScene.Register();
             SkirmishScene.Register();
             MissionEndDemoScene.Register();
+            MiddleEastMap.Register();
+            HarborMap.Register();
+            JungleMap.Register();
+            MountainMap.Register();
+            PrologueScenes.Register();
         }
     }
 }

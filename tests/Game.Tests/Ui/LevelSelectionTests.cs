@@ -1,3 +1,4 @@
+using Bravo.Content;
 using Bravo.Engine.UI;
 
 namespace Bravo.Game.Tests.Ui;
@@ -39,7 +40,7 @@ public class LevelSelectionTests
             world.Click("Start");
 
             Assert.Equal(starts ? 0 : 1, short_);
-            Assert.Equal(starts ? "Chapter1_Level2" : "", Requested(world));
+            Assert.Equal(starts ? MiddleEastMap.Name : "", Requested(world));
             Assert.Equal(counterAfter, SaveLoadManager.LoadData()!.player!.playerData!["energy"]);
             Assert.Equal(storeAfter, world.Energy.Amount);
             Assert.Equal(starts, !levels.startButton!.Interactable);
@@ -92,7 +93,7 @@ public class LevelSelectionTests
         using (world)
         {
             world.Click("Start");
-            Assert.Equal("Chapter1_Level2", Requested(world));
+            Assert.Equal(MiddleEastMap.Name, Requested(world));
             Assert.Equal(asks, world.Root.Overlay.adLoading!.ActiveSelf);
         }
     }
