@@ -133,11 +133,17 @@ abstract class WindowScene : BenchCase
         _anchorFrames++;
     }
 
-    public override void Setup(EngineHost host)
+    /// <summary>Opens the scene to measure; by default on its own.</summary>
+    protected virtual void Enter(EngineHost host)
     {
         ContentCatalog.RegisterAll();
         host.Boot(Scene);
         host.Step();
+    }
+
+    public override void Setup(EngineHost host)
+    {
+        Enter(host);
         // The virtual display's pointer must not turn the view: every case looks where the scene starts.
         Input.MouseLook = false;
         App.CursorLocked = false;

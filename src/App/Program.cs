@@ -16,11 +16,13 @@ public static class Program
           --fixed-step          in the window too, every frame advances the game by 1/60 s (repeatable frames)
           --frames N            run N frames, then exit with code 0
           --scene NAME          start in the scene NAME (default: the root scene, which boots the game)
+          --size WxH            window size in pixels (default 1280x720)
           --data-dir DIR        folder for the save file and preferences
           --seed S              seed of the game's random numbers (default 1)
           --screenshot FILE     write a PNG of frame N (window only; see --at-frame)
           --at-frame N          frame of the screenshot (default 60; not past --frames)
-          --input FILE          scripted input: "TIME axis NAME VALUE", "TIME press NAME", "TIME release NAME"
+          --input FILE          scripted input: "TIME axis NAME VALUE", "TIME press NAME", "TIME release NAME",
+                                "TIME click NAME", "TIME tap X Y"
           --dump FILE           write a JSON snapshot of the scenes at exit
           --log FILE            also write the log to FILE
           --help                show this text
@@ -90,6 +92,17 @@ public static class Program
         }
     }
 
+    /// <summary>A window size "WIDTHxHEIGHT", each from 320 to 7680.</summary>
+    static (int, int) Size(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+            return (w, h);
+        throw new ArgumentException($"--size needs WIDTHxHEIGHT in pixels (320x240 to 7680x4320), not \"{text}\"");
+    }
+
     public static HostOptions ParseArguments(string[] args)
     {
         var o = new HostOptions();
@@ -116,6 +129,7 @@ public static class Program
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--frames": o.Frames = Number(0); break;
                 case "--scene": o.StartScene = Value(); break;
+                case "--size": (o.Width, o.Height) = Size(Value()); break;
                 case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
                 case "--seed": o.Seed = Number(int.MinValue); break;
                 case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;

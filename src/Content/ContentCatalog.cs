@@ -29,12 +29,24 @@ public static class ContentCatalog
             LevelAudio.Register();
             GameSounds.Register();
             GunKit.Register();
+            OutfitKit.Register();
+            GrenadeKit.Register();
+            KillCameraKit.Register();
             HudKit.Register();
             CharacterKit.Register();
+            SoldierKit.Register();
             SandboxScene.Register();
             ArmoryScene.Register();
+            MainMenuScene.Register();
             StarObjectives.Register();
             StoryTestScene.Register();
+            SkirmishScene.Register();
+            MissionEndDemoScene.Register();
+            MiddleEastMap.Register();
+            HarborMap.Register();
+            JungleMap.Register();
+            MountainMap.Register();
+            PrologueScenes.Register();
         }
     }
 }

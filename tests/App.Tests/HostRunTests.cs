@@ -66,8 +66,14 @@ public class HostRunTests
     [InlineData("--bogus")]
     [InlineData("--scene")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
+    [InlineData("--size", "1920")]
+    [InlineData("--size", "100x100")]
     public void Bad_arguments_exit_with_code_2(params string[] args)
         => Assert.Equal(2, Program.Main(args));
+
+    [Fact]
+    public void The_window_size_is_an_option()
+        => Assert.Equal((1920, 1080), Program.ParseArguments(new[] { "--size", "1920x1080" }) is var o ? (o.Width, o.Height) : default);
 
     [Fact]
     public void A_scripted_input_drives_virtual_buttons_and_a_bad_line_stops_the_run()

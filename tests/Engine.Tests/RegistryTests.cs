@@ -31,6 +31,25 @@ public class RegistryTests : IDisposable
         }
     }
 
+    /// <summary>Every component of the type on active objects, in the walk's order.</summary>
+    static List<T> WalkAll<T>() where T : class
+    {
+        var all = new List<T>();
+        foreach (var scene in World.Current.LoadedScenes)
+        {
+            if (!scene.Awake) continue;
+            foreach (var root in scene.Roots) In(root);
+        }
+        return all;
+
+        void In(SceneObject o)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return;
+            o.GetComponents(all);
+            foreach (var child in o.Transform.Children) In(child.Object);
+        }
+    }
+
     static string? NameOf(object? c) => (c as Component)?.Name;
 
     static SceneObject Obj(string name, SceneObject? parent = null, bool active = true)
@@ -144,8 +163,25 @@ public class RegistryTests : IDisposable
         Assert.Same(Walk<IMarked>(false), Find.First<IMarked>());
         Assert.Same(Walk<Special>(true), Find.First<Special>(includeInactive: true));
         Assert.Null(Find.First<Absent>());
+        Assert.Equal(WalkAll<IMarked>(), World.Current.Registry.All<IMarked>());
         _host.Step();
         Assert.Same(Walk<Marker>(false), Find.First<Marker>());
+        Assert.Equal(WalkAll<Marker>(), World.Current.Registry.All<Marker>());
+    }
+
+    [Fact]
+    public void Listing_every_component_of_a_type_costs_nothing_until_something_changes()
+    {
+        for (int i = 0; i < 20; i++) Obj("M" + i, i % 3 == 0 ? null : Obj("P" + i)).AddComponent<Marker>();
+        var registry = World.Current.Registry;
+        var list = registry.All<Marker>();
+        Assert.Equal(20, list.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Assert.Same(list, registry.All<Marker>());
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Obj("Late").AddComponent<Special>();
+        Assert.Equal(21, registry.All<Marker>().Count);
+        Assert.Empty(registry.All<Absent>());
     }
 
     [Fact]

@@ -56,6 +56,8 @@ public static class GameSounds
         R("Explosion", s => SoundRecipes.Explosion(s, 1f));
         R("Explosion/Small", s => SoundRecipes.Explosion(s, 0.55f));
         R("GrenadePin", s => SoundRecipes.Click(s, "GrenadePin", 0.35f));
+        R("Scope/In", s => SoundRecipes.Sweep(s, "Scope/In", 1800f, 2600f, 0.08f));
+        R("Scope/Out", s => SoundRecipes.Sweep(s, "Scope/Out", 2400f, 1500f, 0.07f));
         R("Land", SoundRecipes.Land);
         R("Jump", SoundRecipes.Jump);
         R("Whoosh", SoundRecipes.Whoosh);
@@ -72,6 +74,7 @@ public static class GameSounds
         R("UI/Error", s => SoundRecipes.Buzz(s, "UI/Error", 170f, 0.3f));
         R("UI/Reward", s => SoundRecipes.Arpeggio(s, "UI/Reward", new[] { 523f, 659f, 784f, 1047f }, 0.09f, 0.6f));
         R("UI/LevelUp", s => SoundRecipes.Arpeggio(s, "UI/LevelUp", new[] { 392f, 523f, 659f, 784f, 1047f, 1319f }, 0.08f, 1.2f));
+        R("UI/Fill", s => SoundRecipes.Arpeggio(s, "UI/Fill", new[] { 660f, 740f, 830f, 880f }, 0.07f, 0.12f));
         R("UI/Spin", s => SoundRecipes.Beep(s, "UI/Spin", 2200f, 0.025f, 0.3f));
         R("Countdown/Tick", s => SoundRecipes.Beep(s, "Countdown/Tick", 880f, 0.14f, 0.6f));
         R("Countdown/Go", s => SoundRecipes.Beep(s, "Countdown/Go", 1320f, 0.45f, 0.7f));

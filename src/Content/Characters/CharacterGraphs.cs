@@ -15,15 +15,23 @@ public static class CharacterGraphs
     /// <summary>
     /// "Base" (the IK pass): a strafing blend on "X" and "Y" (the body faces the camera, Y = 2 runs), the air
     /// pose while "OnGround" is clear and a landing, the stun states "0".."3", "Death0".."Death6" and "GetUp".
-    /// "Hold" (upper body): the rifle carry that hand IK refines. "Action" (upper body): "Empty", and
-    /// "Reload_" / "Equip_" followed by each gun kind and "GrenadeThrow", returning to "Empty". The base layer
-    /// also plays each interaction by its kind's name ("Hacking" … "Attack2"), back to "Locomotion" at its end.
+    /// "Hold" (upper body): the rifle carry that hand IK refines; the moves that need both hands fade it out.
+    /// "Action" (upper body): "Empty", and "Reload_" / "Equip_" followed by each gun kind and "GrenadeThrow"
+    /// (which lets the grenade go half-way), returning to "Empty". The base layer also plays each interaction by
+    /// its kind's name ("Hacking" … "Attack2"), back to "Locomotion" at its end, and the moves: cover while
+    /// "OnCover" (crouched while "LowCover", leaning out as "Fire" rises, to the side of "CoverType"),
+    /// "Climb_0".."Climb_2", the ladder ("LadderInTop" / "LadderInBottom", the climb on "Y" while "OnLadder",
+    /// "LadderOutTop" / "LadderOutBottom"), "Vault", the takedowns "execute_0".."execute_2" and the seat while
+    /// "Drive".
     /// "Flinch" (upper body, added on top): "Hit" on the trigger "Hit".
     /// </summary>
-    public static AnimGraph Controller() => _controller ??= BuildController(InteractionClips.Player);
+    public static AnimGraph Controller() => _controller ??= BuildController(InteractionClips.Player, victim: false);
 
-    /// <summary>The graph of an enemy on the controller rig: the same, with the victim's side of the takedowns ("Attack1", "Attack2").</summary>
-    public static AnimGraph Target() => _target ??= BuildController(InteractionClips.Victim);
+    /// <summary>The graph of an enemy on the controller rig: the same, with the victim's side of the takedowns ("Attack1", "Attack2", "execute_0".."execute_2").</summary>
+    public static AnimGraph Target() => _target ??= BuildController(InteractionClips.Victim, victim: true);
+
+    /// <summary>The takedowns of the level data, with the length each one lasts.</summary>
+    public static readonly (string state, float seconds)[] Takedowns = { ("execute_0", 2f), ("execute_1", 2.4f), ("execute_2", 3f) };
 
     /// <summary>The interaction camera's moves, one state per interaction kind, from an idle "Empty".</summary>
     public static AnimGraph InteractionCamera() => _interactionCamera ??= BuildInteractionCamera();
@@ -45,12 +53,14 @@ public static class CharacterGraphs
         return g;
     }
 
-    static AnimGraph BuildController(IReadOnlyDictionary<string, Func<AnimationClip>> interactions)
+    static AnimGraph BuildController(IReadOnlyDictionary<string, Func<AnimationClip>> interactions, bool victim)
     {
         AnimationClip C(string n) => HumanoidClips.Require(n);
-        var g = new AnimGraph("Controller Humanoid")
+        var g = new AnimGraph(victim ? "Controller Humanoid Victim" : "Controller Humanoid")
             .Float("Move").Int("WeaponType").Float("X").Float("Y").Float("Fire").Float("AirTime")
-            .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death").Trigger(HitTrigger);
+            .Bool("OnGround", true).Bool("OnCover").Bool("OnWater").Trigger("Death").Trigger(HitTrigger)
+            .Float("CoverType").Float(CharacterController.LowCoverParam).Bool(CharacterController.HolsterParam)
+            .Bool(CharacterController.OnLadderParam).Bool("Drive");
 
         var baseLayer = g.AddLayer("Base", ikPass: true);
         var move = new Blend2D("X", "Y")
@@ -70,8 +80,9 @@ public static class CharacterGraphs
         {
             var s = baseLayer.AddState(state, clip());
             // A takedown's victim stays down until its death takes over; the player gets up again.
-            if (!ReferenceEquals(interactions, InteractionClips.Victim)) s.ExitTo("Locomotion", 0.95f, 0.25f);
+            if (!victim) s.ExitTo("Locomotion", 0.95f, 0.25f);
         }
+        AddMoves(baseLayer, victim);
         baseLayer.DefaultState = "Locomotion";
 
         var hold = g.AddLayer("Hold", 1f, mask: HumanoidRig.UpperBody);
@@ -98,6 +109,67 @@ public static class CharacterGraphs
 
     /// <summary>The trigger of the controller humanoids' flinch (every hit on a living body).</summary>
     public const string HitTrigger = "Hit";
+
+    /// <summary>The base layer's moves beyond walking; the gun carry fades out for those that need the hands.</summary>
+    static void AddMoves(AnimLayer l, bool victim)
+    {
+        AnimationClip C(string n) => HumanoidClips.Require(n);
+        var carry = new UpperBodyCarry(1f);
+        var free = new UpperBodyCarry(0f);
+        foreach (var name in new[] { "Locomotion", "Air", "Land" }) l.Find(name)!.Behaviours.Add(carry);
+
+        // Cover: x is the cover point's side (0 none, 1 left, 2 right), y the fire control (0 hugging, 1 out and aiming).
+        var high = new Blend2D("CoverType", "Fire")
+            .Add(0, 0, C("CoverStand")).Add(0, 1, C("CoverLeanRight"))
+            .Add(1, 0, C("CoverStand")).Add(1, 1, C("CoverLeanLeft"))
+            .Add(2, 0, C("CoverStand")).Add(2, 1, C("CoverLeanRight"));
+        var low = new Blend2D("CoverType", "Fire")
+            .Add(0, 0, C("CoverCrouch")).Add(0, 1, C("CoverStand"))
+            .Add(1, 0, C("CoverCrouch")).Add(1, 1, C("CoverCrouchLeanLeft"))
+            .Add(2, 0, C("CoverCrouch")).Add(2, 1, C("CoverCrouchLeanRight"));
+        var cover = l.AddState("Cover", high);
+        var crouched = l.AddState("CoverLow", low);
+        // Behind cover the arms keep the clip's own grip, and take the gun up to aim as the fire control rises.
+        var aiming = new UpperBodyCarry("Fire");
+        cover.Behaviours.Add(aiming);
+        crouched.Behaviours.Add(aiming);
+        var loco = l.Find("Locomotion")!;
+        loco.TransitionTo("Cover", 0.25f).When("OnCover", ConditionMode.If).When(CharacterController.LowCoverParam, ConditionMode.Less, 0.5f);
+        loco.TransitionTo("CoverLow", 0.25f).When("OnCover", ConditionMode.If).When(CharacterController.LowCoverParam, ConditionMode.Greater, 0.5f);
+        cover.TransitionTo("CoverLow", 0.3f).When(CharacterController.LowCoverParam, ConditionMode.Greater, 0.5f);
+        crouched.TransitionTo("Cover", 0.3f).When(CharacterController.LowCoverParam, ConditionMode.Less, 0.5f);
+        cover.TransitionTo("Locomotion", 0.25f).When("OnCover", ConditionMode.IfNot);
+        crouched.TransitionTo("Locomotion", 0.25f).When("OnCover", ConditionMode.IfNot);
+
+        AnimState Free(AnimState s)
+        {
+            s.Behaviours.Add(free);
+            return s;
+        }
+        for (int i = 0; i < 3; i++) Free(l.AddState(CharacterController.ClimbStatePrefix + i, C("Climb" + i))).ExitTo("Locomotion", 0.97f, 0.2f);
+
+        Free(l.AddState("Ladder", new Blend1D("Y").Add(-1, C("LadderDown")).Add(0, C("LadderIdle")).Add(1, C("LadderUp"))));
+        foreach (var end in Enum.GetNames<LadderEnd>())
+        {
+            var entry = Free(l.AddState(LadderPoint.EntryStatePrefix + end, C(LadderPoint.EntryStatePrefix + end)));
+            entry.TransitionTo("Ladder", 0.2f).When(CharacterController.OnLadderParam, ConditionMode.If);
+        }
+        Free(l.AddState(CharacterController.LadderOutTopState, C("LadderOutTop"))).ExitTo("Locomotion", 0.97f, 0.2f);
+        Free(l.AddState(CharacterController.LadderOutBottomState, C("LadderOutBottom"))).ExitTo("Locomotion", 0.95f, 0.2f);
+        Free(l.AddState("Vault", C("Vault"))).ExitTo("Locomotion", 0.95f, 0.15f);
+
+        var clip = C(victim ? "TakedownVictim" : "Takedown");
+        foreach (var (state, seconds) in Takedowns)
+        {
+            var s = Free(l.AddState(state, clip, speed: clip.Length / seconds));
+            // The victim stays down; the executioner stands up again.
+            if (!victim) s.ExitTo("Locomotion", 0.95f, 0.25f);
+        }
+
+        var seat = Free(l.AddState("Drive", C("Drive")));
+        loco.TransitionTo("Drive", 0.2f).When("Drive", ConditionMode.If);
+        seat.TransitionTo("Locomotion", 0.2f).When("Drive", ConditionMode.IfNot);
+    }
 
     /// <summary>
     /// Four layers. "Base": a 2D locomotion blend on "X" (sideways) and "Y" (forward, 2 = run), a crouched
@@ -196,5 +268,35 @@ public static class CharacterGraphs
         l.AddState("Death", C("Death"));
         l.DefaultState = "Locomotion";
         return g;
+    }
+}
+
+/// <summary>
+/// Eases the weight of the "Hold" layer (the gun carry) while a base state plays: 1 where the character carries
+/// its gun, 0 for moves that need both hands, or a parameter's value. The state being blended into decides, as
+/// it updates last.
+/// </summary>
+public sealed class UpperBodyCarry : StateBehaviour
+{
+    /// <summary>How fast the carry fades, per second.</summary>
+    public const float Rate = 6f;
+
+    public readonly float Weight;
+    /// <summary>When set, the carry follows this float parameter instead of a fixed weight.</summary>
+    public readonly string? Parameter;
+
+    public UpperBodyCarry(float weight) { Weight = weight; }
+
+    public UpperBodyCarry(string parameter) { Parameter = parameter; }
+
+    public override void OnStateEnter(Animator animator, AnimStateInfo state, int layer) => OnStateUpdate(animator, state, layer);
+
+    public override void OnStateUpdate(Animator animator, AnimStateInfo state, int layer)
+    {
+        // While a blend runs, the state blended into decides alone.
+        if (animator.IsInTransition(layer) && animator.GetNextStateInfo(layer).FullPathHash != state.FullPathHash) return;
+        float goal = Parameter != null ? MathX.Clamp01(animator.GetFloat(Parameter)) : Weight;
+        float w = animator.GetLayerWeight(CharacterGraphs.HoldLayer);
+        if (w != goal) animator.SetLayerWeight(CharacterGraphs.HoldLayer, MathX.MoveTowards(w, goal, Rate * Clock.Delta));
     }
 }

@@ -157,7 +157,8 @@ public static class CharacterKit
         controller.stats = Assets.Load<CharacterStats>(PlayerStatsPath);
         controller.charStates = States.TPS;
         controller.walkable = GameLayers.WalkableMask;
-        controller.climables = controller.coverables = GameLayers.WalkableMask;
+        controller.climables = GameLayers.ClimbableMask;
+        controller.coverables = GameLayers.CoverableMask;
         controller.waterLayer = GameLayers.WaterMask;
         // The loadout's guns come from the saved game; the player's shots meet the world and enemy hit boxes.
         player.AddComponent<WeaponManager>().shootableLayer = GameLayers.PlayerShotMask;
@@ -247,6 +248,7 @@ public static class CharacterKit
         cam.AddComponent<CameraBrain>().DefaultBlend = 0f;
         cam.AddComponent<CameraShaker>();
         cam.AddComponent<SoundListener>();
+        handler.mainCamera = cam.Transform;
         rig.SetActive(true);
         return handler;
     }
@@ -262,6 +264,7 @@ public static class CharacterKit
     public static TrainingDummy Dummy(string name, Vector3 position, float yaw, bool ragdoll, float health = 150f)
     {
         var model = Model(name, CharacterLooks.Enemy, GameLayers.Hitbox, severableHead: true, rifle: true, graph: CharacterGraphs.Target(), active: false);
+        model.Tag = Statics.Instance.enemy;
         model.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         var capsule = model.AddComponent<CapsuleCollider>();
         capsule.Radius = BodyRadius;

@@ -12,10 +12,25 @@ public static class GameLayers
     /// <summary>The invisible walls at a level's edges: bodies meet them; shots, the camera and ground probes do not.</summary>
     public const int Bounds = 12;
 
+    /// <summary>Volumes the player walks into (ladder ends, takedown zones): they meet characters only, and no shot or probe sees them.</summary>
+    public const int Triggers = 13;
+
+    /// <summary>Walls to take cover behind and obstacles to vault: solid like the ground, but never climbed onto.</summary>
+    public const int Cover = 14;
+
     public static int WaterMask => 1 << Water;
 
     /// <summary>What characters stand on: the ground and ordinary solid objects.</summary>
-    public static int WalkableMask => (1 << Layers.Default) | (1 << Ground);
+    public static int WalkableMask => (1 << Layers.Default) | (1 << Ground) | (1 << Cover);
+
+    /// <summary>What the player climbs onto by walking into it: ledges and props, not cover.</summary>
+    public static int ClimbableMask => (1 << Layers.Default) | (1 << Ground);
+
+    /// <summary>What the player takes cover against and vaults over: any solid wall.</summary>
+    public static int CoverableMask => WalkableMask;
+
+    /// <summary>Characters' capsules: what aim assist looks for.</summary>
+    public static int CharacterMask => 1 << Character;
 
     /// <summary>What the player's shots meet: the world, water and enemy hit boxes, never the player's own body.</summary>
     public static int PlayerShotMask => WalkableMask | WaterMask | (1 << Hitbox);
@@ -35,11 +50,14 @@ public static class GameLayers
         Layers.Name(Hitbox, "Hitbox");
         Layers.Name(PlayerHitbox, "PlayerHitbox");
         Layers.Name(Bounds, "Bounds");
+        Layers.Name(Triggers, "Triggers");
+        Layers.Name(Cover, "Cover");
         for (int i = 0; i < Layers.Count; i++)
         {
             Physics.IgnoreLayerCollision(Hitbox, i);
             Physics.IgnoreLayerCollision(PlayerHitbox, i);
         }
         Physics.IgnoreLayerCollision(Character, Water);
+        for (int i = 0; i < Layers.Count; i++) Physics.IgnoreLayerCollision(Triggers, i, i != Character);
     }
 }

@@ -49,9 +49,9 @@ public static class HumanoidClips
         ["Death5"] = () => Death("Death5", 5),
         ["Death6"] = () => Death("Death6", 6),
         ["GetUp"] = GetUp,
-        ["Climb0"] = () => Climb("Climb0", 1.5f, 0.5f),
-        ["Climb1"] = () => Climb("Climb1", 1.5f, 1.0f),
-        ["Climb2"] = () => Climb("Climb2", 3.0f, 1.72f),
+        ["Climb0"] = () => Climb("Climb0", 1.5f, 0.5f, 0.62f),
+        ["Climb1"] = () => Climb("Climb1", 1.5f, 1.0f, 0.62f),
+        ["Climb2"] = () => Climb("Climb2", 3.0f, 1.72f, 0.33f),
         ["LadderIdle"] = () => Ladder("LadderIdle", 0f),
         ["LadderUp"] = () => Ladder("LadderUp", 1f),
         ["LadderDown"] = () => Ladder("LadderDown", -1f),
@@ -610,35 +610,55 @@ public static class HumanoidClips
     /// motion built from it moves exactly that far.
     /// </summary>
     public static Curve Bell(float length, float start, float end, float distance, int samples = 24)
+        => Bells(length, samples, (start, end, distance));
+
+    /// <summary>Bell-shaped speed profiles over separate spans of a clip (in order), each moving its distance.</summary>
+    public static Curve Bells(float length, int samples, params (float start, float end, float distance)[] spans)
     {
-        float t0 = start * length, t1 = end * length, span = Math.Max(1e-3f, t1 - t0);
         var pts = new List<(float, float)>();
-        if (t0 > 1e-4f) pts.Add((0f, 0f));
-        for (int i = 0; i <= samples; i++)
+        float last = 0f;
+        foreach (var (start, end, distance) in spans)
         {
-            float u = i / (float)samples;
-            float s = MathF.Sin(MathF.PI * u);
-            pts.Add((t0 + u * span, distance / span * 2f * s * s));
+            float t0 = start * length, t1 = end * length, span = Math.Max(1e-3f, t1 - t0);
+            if (pts.Count == 0 && t0 > 1e-4f) pts.Add((0f, 0f));
+            for (int i = 0; i <= samples; i++)
+            {
+                float u = i / (float)samples;
+                float s = MathF.Sin(MathF.PI * u);
+                float t = t0 + u * span;
+                if (pts.Count > 0 && t <= pts[^1].Item1 + 1e-5f) continue;
+                pts.Add((t, distance / span * 2f * s * s));
+            }
+            last = t1;
         }
-        if (t1 < length - 1e-4f) pts.Add((length, 0f));
+        if (last < length - 1e-4f) pts.Add((length, 0f));
         return Curve.Smooth(false, pts.ToArray());
     }
 
-    static AnimationClip Climb(string name, float length, float height)
+    /// <summary>
+    /// A climb onto a ledge <paramref name="height"/> above where the body was lifted to. The controller blends
+    /// into it over nearly a second (a share of the idle's length), which would swallow early root motion, so
+    /// the hands reach for the edge first and the pull-up and the step on come after <paramref name="pullAt"/>.
+    /// </summary>
+    static AnimationClip Climb(string name, float length, float height, float pullAt)
     {
+        float stepAt = pullAt + (1f - pullAt) * 0.62f;
         var b = new ClipBuilder(name, length);
-        b.Pose(0f, Join(new[] { B("Spine", 10), B("Chest", 4), B("Head", -15) }, CrouchLegs(-30f, 50f),
-            new[] { B("LeftUpperArm", -150, 0, -15), B("RightUpperArm", -150, 0, 15), B("LeftLowerArm", -20), B("RightLowerArm", -20) }));
-        b.Pose(0.3f, B("Spine", 35), B("Chest", 10), B("Head", -30), B("LeftUpperLeg", -95), B("LeftLowerLeg", 110), B("LeftFoot", -15),
+        var reach = Join(new[] { B("Spine", 10), B("Chest", 4), B("Head", -15) }, CrouchLegs(-30f, 50f),
+            new[] { B("LeftUpperArm", -150, 0, -15), B("RightUpperArm", -150, 0, 15), B("LeftLowerArm", -20), B("RightLowerArm", -20) });
+        b.Pose(0f, reach);
+        b.Pose(pullAt * 0.8f, reach);
+        b.Pose(pullAt + (stepAt - pullAt) * 0.5f, B("Spine", 35), B("Chest", 10), B("Head", -30), B("LeftUpperLeg", -95), B("LeftLowerLeg", 110), B("LeftFoot", -15),
             B("RightUpperLeg", -10), B("RightLowerLeg", 40), B("LeftUpperArm", -100, 0, -15), B("RightUpperArm", -100, 0, 15),
             B("LeftLowerArm", -40), B("RightLowerArm", -40));
-        b.Pose(0.6f, B("Spine", 45), B("Chest", 12), B("Head", -35), B("LeftUpperLeg", -60), B("LeftLowerLeg", 70),
+        b.Pose(stepAt, B("Spine", 45), B("Chest", 12), B("Head", -35), B("LeftUpperLeg", -60), B("LeftLowerLeg", 70),
             B("RightUpperLeg", -80), B("RightLowerLeg", 120), B("LeftUpperArm", -20, 0, -15), B("RightUpperArm", -20, 0, 15),
             B("LeftLowerArm", -5), B("RightLowerArm", -5));
         b.Pose(1f, Join(new[] { B("Spine", 3), B("Chest", 1), B("Head", 1) }, RelaxedArms(), StandLegs()));
-        b.Position(0f, "Hips", new Vector3(0, CrouchHeight(-30f, 50f), 0)).Position(0.4f, "Hips", new Vector3(0, H - 0.25f, -0.1f))
+        b.Position(0f, "Hips", new Vector3(0, CrouchHeight(-30f, 50f), 0)).Position(stepAt, "Hips", new Vector3(0, H - 0.25f, -0.1f))
          .Position(1f, "Hips", new Vector3(0, H - 0.005f, 0));
-        b.RootVelocity(null, Bell(length, 0.1f, 0.75f, height), Bell(length, 0.45f, 0.95f, 0.6f));
+        // Up first, a little past the top, then onto it: a body that moved in while still rising would catch on the edge.
+        b.RootVelocity(null, Bell(length, pullAt, stepAt, height + 0.04f), Bell(length, stepAt, 0.98f, 1.1f));
         return b.Build();
     }
 
@@ -678,7 +698,7 @@ public static class HumanoidClips
         b.Pose(1f, LadderPose(false));
         b.Position(0f, "Hips", new Vector3(0, H - 0.005f, 0)).Position(0.5f, "Hips", new Vector3(0, CrouchHeight(-70f, 110f), 0))
          .Position(1f, "Hips", new Vector3(0, H - 0.08f, -0.05f));
-        b.RootVelocity(null, Bell(1.5f, 0.3f, 1f, -1.2f), Bell(1.5f, 0.3f, 0.9f, -0.5f));
+        // The ladder point already carries the body from the roof to where it hangs on the rungs.
         return b.Build();
     }
 
@@ -691,7 +711,7 @@ public static class HumanoidClips
         b.Pose(1f, Join(new[] { B("Spine", 3), B("Head", 1) }, RelaxedArms(), StandLegs()));
         b.Position(0f, "Hips", new Vector3(0, H - 0.08f, -0.05f)).Position(0.5f, "Hips", new Vector3(0, CrouchHeight(-90f, 120f), 0.05f))
          .Position(1f, "Hips", new Vector3(0, H - 0.005f, 0));
-        b.RootVelocity(null, Bell(2.5f, 0.05f, 0.6f, 1.3f), Bell(2.5f, 0.35f, 0.9f, 0.7f));
+        b.RootVelocity(null, Bell(2.5f, 0.05f, 0.6f, 1.3f), Bell(2.5f, 0.35f, 0.9f, 1.1f));
         return b.Build();
     }
 
@@ -717,8 +737,9 @@ public static class HumanoidClips
             B("LeftUpperLeg", -40), B("LeftLowerLeg", 60), B("RightUpperLeg", 10), B("RightLowerLeg", 30));
         b.Pose(1f, Join(new[] { B("Spine", 5), B("Chest", 1), B("Head", 0), B("Hips", 0) }, RelaxedArms(), StandLegs()));
         b.Position(0.35f, "Hips", new Vector3(0, H - 0.05f, 0)).Position(1f, "Hips", new Vector3(0, H - 0.005f, 0));
-        var up = Curve.Smooth(false, (0f, 0f), (0.15f, 1.6f), (0.35f, 0f), (0.55f, -1.6f), (0.7f, 0f), (1f, 0f));
-        b.RootVelocity(null, up, Bell(1f, 0f, 0.9f, 2f));
+        // Up over an obstacle of about 0.9 m before the body reaches it, across, and down behind it.
+        var up = Bells(1f, 16, (0.02f, 0.3f, 1.1f), (0.62f, 0.92f, -1.1f));
+        b.RootVelocity(null, up, Bell(1f, 0.08f, 0.8f, 2.4f));
         return b.Build();
     }
 

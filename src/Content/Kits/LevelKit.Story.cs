@@ -490,9 +490,10 @@ public static partial class LevelKit
     /// <summary>A caption of the prologue shown over a span of its story.</summary>
     public static void PrologueCaption(Prologue prologue, string text, float start, float duration)
     {
-        var canvas = Find.First<Canvas>();
+        // The prologue's own canvas: while its scene builds, a search would find the root's overlay instead.
+        var canvas = prologue.skipButton?.Transform.Parent;
         if (canvas == null) return;
-        var caption = UIBuild.Text(canvas.Transform, "Caption", text, 30f, UITheme.Text, Align.Center, new Vector2(1100f, 60f));
+        var caption = UIBuild.Text(canvas, "Caption", text, 30f, UITheme.Text, Align.Center, new Vector2(1100f, 60f));
         caption.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1100f, 60f));
         caption.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
         var timeline = prologue.track!.Timeline!;

@@ -68,6 +68,8 @@ public static partial class LevelKit
         var navigation = Navigation();
         // Last: the controller looks for the player when it wakes.
         var manager = Controller();
+        // Each death of the player brings the revive offer.
+        player.GetComponent<CharacterHealth>()?.OnCharacterDeath.AddPersistent(manager, nameof(GameManager.ReviveCheck));
         return new CampaignLevel
         {
             Quests = quests, Player = player, Rig = rig, Time = time, Statistics = stats, Hud = hud,
@@ -98,6 +100,7 @@ public static partial class LevelKit
     {
         var player = CharacterKit.Player(position, yaw);
         var rig = CharacterKit.CameraRig(player);
+        PlayerMoves(player, rig);
         new SceneObject("Weapon Switch").AddComponent<KeyboardWeaponSwitch>();
         Input.MouseLook = true;
         return (player, rig);
@@ -181,7 +184,12 @@ public static partial class LevelKit
         return surface;
     }
 
-    /// <summary>The level controller.</summary>
-    public static GameManager Controller() => new SceneObject("Game Manager").AddComponent<GameManager>();
+    /// <summary>The level controller, with the final-shot kill camera it stages.</summary>
+    public static GameManager Controller()
+    {
+        var manager = new SceneObject("Game Manager").AddComponent<GameManager>();
+        manager.finalShotGun = Assets.Load<SceneObject>(KillCameraKit.TemplatePath);
+        return manager;
+    }
 }
 

@@ -52,6 +52,8 @@ public static partial class RootKit
     static PrisitanceCanvas Overlay(out LoadingScreen screen)
     {
         var canvas = UIBuild.Canvas("PrisitanceCanvas", OverlaySortOrder);
+        // Its rate-us dialog and download retry must answer the keyboard and gamepad like the menus.
+        canvas.Navigation = true;
         var overlay = canvas.Object.AddComponent<PrisitanceCanvas>();
         overlay.persistenceCanvas = canvas;
         var root = canvas.Transform;

@@ -22,6 +22,8 @@ public static class LevelAudio
         var mixer = new SoundMixer("Music");
         var music = mixer.AddGroup("Music");
         mixer.Expose("MusicVolume", music);
+        // The player's music switch, on the master so the session snapshots keep moving beneath it.
+        mixer.Expose(SettingsPanel.MusicVolume, mixer.Master);
         foreach (var session in Enum.GetValues<GameSession>())
         {
             // Quieter music while loading, paused or on the end screens; full in menus and fights.
@@ -45,6 +47,7 @@ public static class LevelAudio
         var indoor = mixer.AddGroup("Indoor");
         var outdoor = mixer.AddGroup("Outdoor");
         mixer.Expose("SFXVolume", sfx);
+        mixer.Expose(SettingsPanel.SfxVolume, mixer.Master);
         mixer.Expose("InDoorVol", indoor, MixerParameterKind.VolumeLinear);
         mixer.Expose("OutDoorVol", outdoor, MixerParameterKind.VolumeLinear);
         indoor.VolumeFactor = 0f;
@@ -65,6 +68,8 @@ public static class LevelAudio
         director.snapShots = Enum.GetValues<GameSession>().Select(s => music.FindSnapshot(s.ToString())).ToArray();
         director.outDoorSound = 1f;
         director.bulletImpacts = SoundLibrary.Variants("Impact/Metal", 3);
+        // Every effect that names no group of its own is an effect: the player's effects switch reaches it.
+        AudioSystem.Of(director.Object.World).DefaultOutput = director.sfxGroup;
     }
 
     /// <summary>Gives a time controller its slow-in sound (on a flat source of its own) and its two curves.</summary>

@@ -7,13 +7,15 @@ namespace Bravo.Content;
 /// A plain level to build combat on: lit ground with cover boxes and a wading pool, what every campaign level
 /// has (one quest with its spawn point, the player with its camera rig, the level controller, time and sound
 /// controllers, statistics, the HUD, navigation), and the shooting range: numbered dummies, steel poppers, surfaces
-/// that answer shots differently.
+/// that answer shots differently. Its quest is won by knocking down five dummies.
 /// Opened on its own (without the persistent root scene) it brings the root services and runs as a campaign
 /// level.
 /// </summary>
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
+    /// <summary>The same sandbox with the player at the start of the moves course.</summary>
+    public const string MovesName = "Moves";
 
     public static readonly Vector3 SpawnPosition = new(0, 0, -6);
     /// <summary>The ground's side in metres; walls close it in.</summary>
@@ -24,9 +26,17 @@ public static class SandboxScene
     /// </summary>
     public static readonly Vector3 FirstDummyPosition = new(0.65f, 0, 5);
 
-    public static void Register() => Scenes.Register(Name, Build);
+    /// <summary>The range's objective: this many dummies knocked down wins it.</summary>
+    public const int RangeKills = 5;
+    public const string RangeGoal = "Knock down 5 dummies";
 
-    static void Build(Scene scene)
+    public static void Register()
+    {
+        Scenes.Register(Name, scene => Build(SpawnPosition, 0f));
+        Scenes.Register(MovesName, scene => Build(MovesCourse.Start, 0f));
+    }
+
+    static void Build(Vector3 spawn, float yaw)
     {
         RenderSettings.Ambient = new Color(0.4f, 0.42f, 0.46f);
         RenderSettings.FogColor = new Color(0.7f, 0.74f, 0.8f);
@@ -52,9 +62,10 @@ public static class SandboxScene
         var concrete = new Color(0.62f, 0.62f, 0.64f);
         // Low cover to crouch behind and high cover to lean out of, at the distances a fight starts; the lane
         // straight ahead of the spawn stays open to the first dummy.
-        Solid("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete, surface: concreteSurface, look: "Concrete");
-        Solid("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f, concreteSurface, "Concrete");
-        Solid("Cover High", new Vector3(7.5f, 1.1f, 8.5f), new Vector3(2.4f, 2.2f, 0.8f), concrete, surface: concreteSurface, look: "Concrete");
+        // Cover is never climbed onto by walking into it; crates are.
+        Solid("Cover Low A", new Vector3(-4, 0.5f, 2), new Vector3(3, 1f, 0.8f), concrete, surface: concreteSurface, look: "Concrete").Layer = GameLayers.Cover;
+        Solid("Cover Low B", new Vector3(4, 0.5f, 3), new Vector3(3, 1f, 0.8f), concrete, 15f, concreteSurface, "Concrete").Layer = GameLayers.Cover;
+        Solid("Cover High", new Vector3(7.5f, 1.1f, 8.5f), new Vector3(2.4f, 2.2f, 0.8f), concrete, surface: concreteSurface, look: "Concrete").Layer = GameLayers.Cover;
         Solid("Crate A", new Vector3(-8, 0.6f, 9), new Vector3(1.2f, 1.2f, 1.2f), crate, 10f, woodSurface, "Wood");
         Solid("Crate B", new Vector3(-7, 0.45f, 10.2f), new Vector3(0.9f, 0.9f, 0.9f), crate, -25f, woodSurface, "Wood");
         Solid("Crate C", new Vector3(8, 0.6f, 11), new Vector3(1.2f, 1.2f, 1.2f), crate, 30f, woodSurface, "Wood");
@@ -72,14 +83,22 @@ public static class SandboxScene
 
         // The range: dummies that fall by animation or go limp, one behind thin planks and one behind glass
         // (shots go through both), and steel poppers by the far wall.
-        CharacterKit.Dummy("Dummy1", FirstDummyPosition, 180f, ragdoll: false);
-        CharacterKit.Dummy("Dummy2", new Vector3(-4f, 0f, 9.5f), 195f, ragdoll: false);
-        CharacterKit.Dummy("Dummy3", new Vector3(3.5f, 0f, 11.5f), 165f, ragdoll: true);
-        CharacterKit.Dummy("Dummy4", new Vector3(-2.5f, 0f, 13.5f), 180f, ragdoll: true);
-        CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false);
+        var dummies = new[]
+        {
+            CharacterKit.Dummy("Dummy1", FirstDummyPosition, 180f, ragdoll: false),
+            CharacterKit.Dummy("Dummy2", new Vector3(-4f, 0f, 9.5f), 195f, ragdoll: false),
+            CharacterKit.Dummy("Dummy3", new Vector3(3.5f, 0f, 11.5f), 165f, ragdoll: true),
+            CharacterKit.Dummy("Dummy4", new Vector3(-2.5f, 0f, 13.5f), 180f, ragdoll: true),
+            CharacterKit.Dummy("Dummy5", new Vector3(-5.5f, 0f, 14.6f), 170f, ragdoll: false),
+        };
         for (int i = 0; i < 3; i++) RangeKit.Popper("Target" + (i + 1), new Vector3(3f + 1.4f * i, 0f, 15f), 180f);
 
-        LevelKit.Campaign(SpawnPosition);
+        MovesCourse.Build();
+
+        var level = LevelKit.Campaign(spawn, yaw);
+        // The range is won by knocking dummies down; one that gets up counts again when it falls.
+        var drill = LevelKit.AddKillGoal(level.Quests.currentQuest!, RangeGoal, RangeKills);
+        LevelKit.CountKills(drill, dummies.Select(d => (ObjectHealth)d.GetComponent<CharacterHealth>()!).ToArray());
         // The range's fixed blocks cost a handful of draws instead of one each.
         StaticBatching.Combine(StaticBlocks);
         StaticBlocks.Clear();

@@ -27,28 +27,7 @@ public static class HudKit
         HudArt.Register();
         Assets.RegisterTemplate(TemplatePath, BuildHud);
         Assets.RegisterTemplate(MedalPath, BuildMedal);
-        // The level controller puts these into the HUD's level-end container when a level is won or lost.
-        Assets.RegisterTemplate(GameManager.VictoryPanelPath, () => BuildEndBanner("Victory Overlay", "MISSION ACCOMPLISHED", UITheme.Accent));
-        Assets.RegisterTemplate(GameManager.FailedPanelPath, () => BuildEndBanner("Failed Overlay", "MISSION FAILED", UITheme.Bad));
-    }
-
-    /// <summary>A title across the middle of the screen that pops in.</summary>
-    static SceneObject BuildEndBanner(string name, string title, Color color)
-    {
-        var root = UIRect.Of(new SceneObject(name));
-        root.SetLayout(Vector2.Zero, Vector2.One, Center, Vector2.Zero);
-        var band = UIBuild.Image(root.Transform, "Band", null, new Color(0f, 0f, 0f, 0.6f));
-        band.RaycastTarget = false;
-        band.Rect.SetLayout(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Center, new Vector2(0f, 110f));
-        var text = UIBuild.Text(band.Transform, "Title", title, 56f, color, Align.Center);
-        text.Rect.Stretch();
-        text.Bold = true;
-        Shadow(text);
-        var pop = Tween(band.Object, "Show", TweenAnimationKind.Scale, new Vector4(1f, 1f, 1f, 0f), 0.45f, autoPlay: true);
-        pop.UseFrom = true;
-        pop.From = new Vector4(1f, 0f, 1f, 0f);
-        pop.Ease = Ease.OutBack;
-        return root.Object;
+        EndScreenKit.Register();
     }
 
     // =====================================================================
@@ -116,20 +95,8 @@ public static class HudKit
         // Health, top left.
         var heart = Icon(root, "Health Icon", "Heart", new Color(0.95f, 0.3f, 0.3f), 34f);
         heart.Rect.Place(TopLeft, new Vector2(24f, -24f), new Vector2(34f, 34f));
-        var healthHolder = UIBuild.Rect(root, "PlayerHealthSlider", new Vector2(300f, 22f));
-        healthHolder.Place(TopLeft, new Vector2(68f, -30f), new Vector2(300f, 22f));
-        var track = UIBuild.Image(healthHolder.Transform, "Background", Sprites.RoundedSmall(), new Color(0.03f, 0.04f, 0.06f, 0.7f));
-        track.RaycastTarget = false;
-        track.Rect.Stretch();
-        var fillArea = UIBuild.Rect(healthHolder.Transform, "Fill Area");
-        fillArea.Stretch(3f, 3f, 3f, 3f);
-        var fill = UIBuild.Image(fillArea.Transform, "Fill", Sprites.RoundedSmall(), UITheme.Good);
-        fill.RaycastTarget = false;
-        fill.Rect.SetLayout(Vector2.Zero, Vector2.One, Center, Vector2.Zero);
-        var slider = healthHolder.Object.AddComponent<Slider>();
-        slider.FillRect = fill.Rect;
-        slider.Interactable = false;
-        slider.Transition = Transition.None;
+        var slider = DisplayBar(root, "PlayerHealthSlider", new Vector2(300f, 22f), new Color(0.03f, 0.04f, 0.06f, 0.7f), UITheme.Good);
+        slider.Rect.Place(TopLeft, new Vector2(68f, -30f), new Vector2(300f, 22f));
         slider.MaxValue = 100f;
         slider.SetWithoutNotify(100f);
 
@@ -465,24 +432,6 @@ public static class HudKit
 
     static void BuildPanels(Transform root, PlayerCanvas hud)
     {
-        var reward = Group(root, "Reward", 0f);
-        reward.SetShown(false);
-        UIRect.Of(reward.Object).Place(Center, new Vector2(0f, -150f), new Vector2(300f, 60f));
-        UIBuild.Button(reward.Transform, "Double", "DOUBLE REWARD", null, new Vector2(300f, 56f));
-        hud.rewardGroup = reward;
-
-        var endButtons = Group(root, "Level End Buttons", 0f);
-        endButtons.SetShown(false);
-        UIRect.Of(endButtons.Object).Place(Bottom, new Vector2(0f, 40f), new Vector2(4 * 200f + 3 * 16f, 56f));
-        var names = new[] { ("Next", nameof(PlayerCanvas.NextButton)), ("Restart", nameof(PlayerCanvas.RestartButton)), ("Upgrade", nameof(PlayerCanvas.UpgradeButton)), ("Home", nameof(PlayerCanvas.MainMenuButton)) };
-        for (int i = 0; i < names.Length; i++)
-        {
-            var b = UIBuild.Button(endButtons.Transform, names[i].Item1, names[i].Item1.ToUpperInvariant(), null, new Vector2(200f, 56f));
-            b.Rect.Place(new Vector2(0f, 0.5f), new Vector2(i * 216f, 0f), new Vector2(200f, 56f));
-            b.OnClick.AddPersistent(hud, names[i].Item2);
-        }
-        hud.lvlEndCanvasGroup = endButtons;
-
         var shop = UIBuild.Panel(root, "InGameShop", UITheme.Panel, new Vector2(520f, 300f));
         shop.Rect.Place(Center, Vector2.Zero, new Vector2(520f, 300f));
         shop.Object.AddComponent<CanvasGroup>().SetShown(false);
@@ -495,15 +444,8 @@ public static class HudKit
         close.Rect.Place(Bottom, new Vector2(0f, 24f), new Vector2(180f, 52f));
         close.OnClick.AddPersistent(hud, nameof(PlayerCanvas.CloseShop));
 
-        var end = UIBuild.Image(root, "LevelEnd", null, new Color(0f, 0f, 0f, 0.55f));
-        FullScreen(end);
-        var endTitle = UIBuild.Text(end.Transform, "Title", "", 48f, UITheme.Text, Align.Center, new Vector2(900f, 70f));
-        endTitle.Rect.Place(Center, new Vector2(0f, 120f), new Vector2(900f, 70f));
-        endTitle.Bold = true;
-        Shadow(endTitle);
-        end.Object.AddComponent<LevelCompletePanel>().titleText = endTitle;
-        end.Object.SetActive(false);
-        hud.levelEndPanel = end.Object;
+        EndScreenKit.BuildRevive(root);
+        EndScreenKit.BuildLevelEnd(root, hud);
     }
 
     // =====================================================================
@@ -605,7 +547,7 @@ public static class HudKit
     }
 
     /// <summary>A small label with a control's key, for playing at a desk.</summary>
-    static void KeyCap(Transform parent, string key, Vector2 offset)
+    internal static void KeyCap(Transform parent, string key, Vector2 offset)
     {
         var cap = UIBuild.Panel(parent, "Key", new Color(0f, 0f, 0f, 0.7f), new Vector2(12f + 9f * key.Length, 20f));
         cap.RaycastTarget = false;
@@ -615,8 +557,27 @@ public static class HudKit
         t.Bold = true;
     }
 
+    /// <summary>A bar that only shows a value (health, experience): a rounded track with its fill; it takes no input.</summary>
+    internal static Slider DisplayBar(Transform parent, string name, Vector2 size, Color track, Color fill)
+    {
+        var holder = UIBuild.Rect(parent, name, size);
+        var back = UIBuild.Image(holder.Transform, "Background", Sprites.RoundedSmall(), track);
+        back.RaycastTarget = false;
+        back.Rect.Stretch();
+        var fillArea = UIBuild.Rect(holder.Transform, "Fill Area");
+        fillArea.Stretch(3f, 3f, 3f, 3f);
+        var fillImage = UIBuild.Image(fillArea.Transform, "Fill", Sprites.RoundedSmall(), fill);
+        fillImage.RaycastTarget = false;
+        fillImage.Rect.SetLayout(Vector2.Zero, Vector2.One, Center, Vector2.Zero);
+        var slider = holder.Object.AddComponent<Slider>();
+        slider.FillRect = fillImage.Rect;
+        slider.Interactable = false;
+        slider.Transition = Transition.None;
+        return slider;
+    }
+
     /// <summary>A picture that never catches the pointer, placed at an anchor of its parent (pivot there too).</summary>
-    static Image Picture(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 at, Vector2 size, bool keepAspect = false)
+    internal static Image Picture(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 at, Vector2 size, bool keepAspect = false)
     {
         var i = UIBuild.Image(parent, name, sprite, color, size);
         i.RaycastTarget = false;
@@ -625,14 +586,14 @@ public static class HudKit
         return i;
     }
 
-    static Image Icon(Transform parent, string name, string sprite, Color color, float size)
+    internal static Image Icon(Transform parent, string name, string sprite, Color color, float size)
     {
         var i = UIBuild.Image(parent, name, Sprites.Get(sprite), color, new Vector2(size, size));
         i.RaycastTarget = false;
         return i;
     }
 
-    static CanvasGroup Group(Transform parent, string name, float alpha)
+    internal static CanvasGroup Group(Transform parent, string name, float alpha)
     {
         var r = UIBuild.Rect(parent, name);
         var g = r.Object.AddComponent<CanvasGroup>();
@@ -652,13 +613,13 @@ public static class HudKit
     }
 
     /// <summary>Full-screen and never in the pointer's way, so clicks on the view still reach the game.</summary>
-    static void FullScreen(Image image)
+    internal static void FullScreen(Image image)
     {
         image.Rect.Stretch();
         image.RaycastTarget = false;
     }
 
-    static void Shadow(Text t)
+    internal static void Shadow(Text t)
     {
         t.ShadowColor = new Color(0f, 0f, 0f, 0.75f);
         t.ShadowOffset = new Vector2(1.5f, -1.5f);

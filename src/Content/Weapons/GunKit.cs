@@ -60,7 +60,20 @@ public static class GunKit
     {
         Assets.RegisterTemplate(SoundSourcePath, SoundSourceTemplate);
         foreach (var (id, cls, finish) in Guns)
+        {
             Assets.RegisterTemplate(RuntimeResources.WeaponTemplatePrefix + id, () => Build(id, cls, finish));
+            if (Classes[cls].Scope) Assets.RegisterTemplate(FPSController.ViewModelPrefix + id + FPSController.ViewModelSuffix, () => ScopeView(id));
+        }
+    }
+
+    /// <summary>The first-person model of a scoped gun: nothing to see behind the scope, and its shots' flash at the eye.</summary>
+    static SceneObject ScopeView(string id)
+    {
+        var root = new SceneObject(id + " View");
+        var view = root.AddComponent<FPSWeapon>();
+        view.muzzleFlash = MuzzleFlash(root.Transform, GunClass.Sniper);
+        view.muzzleFlash.Transform.LocalPosition = new Vector3(0.1f, -0.12f, 0.6f);
+        return root;
     }
 
     static SceneObject SoundSourceTemplate()
@@ -86,8 +99,11 @@ public static class GunKit
         gun.itemData = item;
         gun.gunName = id;
         gun.weaponType = traits.Type;
-        gun.hasFPS = false;
+        // A scoped gun aims in first person: the body steps out of the view and the scope's overlay fills it.
+        gun.hasFPS = traits.Scope;
         gun.hasScope = traits.Scope;
+        // The camera rig's second sight is the scope (see LevelKit.PlayerMoves).
+        gun.sightIndex = traits.Scope ? 1 : 0;
         gun.fireRate = traits.FireRate;
         gun.addSpread = traits.Spread;
         gun.maxSpread = traits.MaxSpread;
@@ -135,7 +151,30 @@ public static class GunKit
         return root;
     }
 
-    static void BuildModel(Transform model, string id, GunClass cls, ClassTraits traits, Color finish)
+    /// <summary>A gun's model for the menus, with what placing it needs (metres along its forward, in its own space).</summary>
+    public sealed record DisplayGun(SceneObject Root, float Length, float Middle, Vector3 Handle);
+
+    /// <summary>
+    /// A gun's model alone, for the menus: no weapon, sounds or effects, with its left hand's grip as the child
+    /// "Grip" (the handguard of a long gun, the grip itself of a handgun), its length and middle along its
+    /// forward, and where the right hand holds it (the grip's middle).
+    /// </summary>
+    public static DisplayGun DisplayModel(string id, Transform? parent)
+    {
+        var (_, cls, finish) = Guns.First(g => g.Id == id);
+        var traits = Classes[cls];
+        var root = new SceneObject(id, parent);
+        BuildModel(root.Transform, id, cls, traits, finish);
+        bool handgun = cls is GunClass.Pistol or GunClass.Revolver;
+        var grip = new SceneObject("Grip", root.Transform);
+        grip.Transform.LocalPosition = handgun
+            ? new Vector3(-0.02f, -traits.Height * 0.55f, -traits.Receiver * 0.3f)
+            : new Vector3(-0.03f, 0f, traits.Receiver * 0.5f + 0.07f);
+        float front = traits.Receiver * 0.5f + traits.Barrel, back = traits.Receiver * 0.5f + (traits.Stock ? 0.22f : 0f);
+        return new DisplayGun(root, front + back, (front - back) * 0.5f, new Vector3(0f, -traits.Height * 0.55f, -traits.Receiver * 0.3f));
+    }
+
+    internal static void BuildModel(Transform model, string id, GunClass cls, ClassTraits traits, Color finish)
     {
         var metal = new Material(finish, id + " Finish") { Smoothness = 0.55f };
         var dark = new Material(new Color(0.09f, 0.09f, 0.1f), "Gun Dark") { Smoothness = 0.4f };
@@ -190,7 +229,7 @@ public static class GunKit
         => SceneKit.Part(parent, mesh, pos, scale, mat, shadows: false);
 
     /// <summary>A short bright burst of flame and sparks out of the barrel.</summary>
-    static ParticleEmitter MuzzleFlash(Transform muzzle, GunClass cls)
+    internal static ParticleEmitter MuzzleFlash(Transform muzzle, GunClass cls)
     {
         var e = new SceneObject("Muzzle Flash", muzzle).AddComponent<ParticleEmitter>();
         e.PlayOnEnable = false;
@@ -216,7 +255,7 @@ public static class GunKit
     }
 
     /// <summary>One fast streak per shot, turned along the view by the gun.</summary>
-    static ParticleEmitter Tracer(Transform flash)
+    internal static ParticleEmitter Tracer(Transform flash)
     {
         var e = new SceneObject("Tracer", flash).AddComponent<ParticleEmitter>();
         e.PlayOnEnable = false;

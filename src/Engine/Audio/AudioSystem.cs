@@ -49,6 +49,8 @@ public sealed class AudioSystem : EngineSystem
     public SoundListener? Listener { get; internal set; }
     /// <summary>Multiplies every source's volume.</summary>
     public float MasterVolume = 1f;
+    /// <summary>The group sources without an <see cref="SoundSource.Output"/> of their own play through (none: straight to the master volume).</summary>
+    public MixerGroup? DefaultOutput;
     public int SourceCount => _sources.Count;
 
     /// <summary>Pauses every sound (game pause menus, overlays); playback resumes where it stopped.</summary>
@@ -150,7 +152,7 @@ public sealed class AudioSystem : EngineSystem
     {
         pan = 0f;
         if (s.Mute) { s.Attenuation = 1f; return 0f; }
-        float gain = Math.Max(0f, s.Volume) * MasterVolume * (s.Output?.Gain ?? 1f);
+        float gain = Math.Max(0f, s.Volume) * MasterVolume * ((s.Output ?? DefaultOutput)?.Gain ?? 1f);
         float blend = MathX.Clamp01(s.SpatialBlend);
         float att = 1f;
         if (blend > 0f)

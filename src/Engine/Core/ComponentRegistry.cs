@@ -28,8 +28,10 @@ public sealed class ComponentRegistry
         public readonly ComponentRegistry Owner;
         public Bucket[] Buckets = Array.Empty<Bucket>();
         public int TypesVersion = -1;
-        public long Version = -1, VersionAll = -1;
+        public long Version = -1, VersionAll = -1, VersionList = -1;
         public T? Result, ResultAll;
+        public readonly List<T> List = new();
+        public Comparison<T>? Order;
         public Query(ComponentRegistry owner) { Owner = owner; }
     }
 
@@ -105,6 +107,28 @@ public sealed class ComponentRegistry
                 if (best == null || Precedes(c, best)) best = c;
             }
         return (T?)(object?)best;
+    }
+
+    /// <summary>
+    /// Every component of the type (or interface) on an active object, in the order of the scene walk. The list
+    /// belongs to the registry and is rebuilt only when something changed since the last read, so a read in a
+    /// steady scene allocates nothing; copy it to keep it, and do not change the scenes while going through it.
+    /// </summary>
+    public IReadOnlyList<T> All<T>() where T : class
+    {
+        var q = Prepare<T>();
+        if (q.VersionList == _version) return q.List;
+        var list = q.List;
+        list.Clear();
+        foreach (var b in q.Buckets)
+            for (int i = 0; i < b.Count; i++)
+            {
+                var c = b.Items[i];
+                if (Eligible(c, includeInactive: false)) list.Add((T)(object)c);
+            }
+        if (list.Count > 1) list.Sort(q.Order ??= (x, y) => ReferenceEquals(x, y) ? 0 : Precedes((Component)(object)x, (Component)(object)y) ? -1 : 1);
+        q.VersionList = _version;
+        return list;
     }
 
     T? Answer<T>(bool includeInactive) where T : class

@@ -14,15 +14,13 @@ internal sealed class DelayedCalls
         public long Seq;
     }
 
-    sealed class DueOrder : IComparer<Entry>
+    // A comparison delegate made once: sorting through an IComparer wraps it in a new delegate on every sort,
+    // which would cost an allocation each frame in which two calls fall due.
+    static readonly Comparison<Entry> DueOrder = static (a, b) =>
     {
-        public static readonly DueOrder Instance = new();
-        public int Compare(Entry a, Entry b)
-        {
-            int c = a.Due.CompareTo(b.Due);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        }
-    }
+        int c = a.Due.CompareTo(b.Due);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
 
     readonly World _world;
     readonly List<Entry> _entries = new();
@@ -91,7 +89,7 @@ internal sealed class DelayedCalls
             }
         }
         if (_due.Count == 0) return;
-        _due.Sort(DueOrder.Instance);
+        _due.Sort(DueOrder);
         _firing = true;
         try
         {

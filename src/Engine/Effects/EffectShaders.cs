@@ -44,11 +44,19 @@ public static class EffectShaders
                 vec2 c = vec2(_CenterX, _CenterY);
                 vec2 d = fragTexCoord - c;
                 int n = int(clamp(_Samples, 1.0, 32.0));
-                vec3 acc = vec3(0.0);
-                for (int i = 0; i < 32; i++) {
-                    if (i >= n) break;
-                    float s = 1.0 - _EffectAmount * float(i) / float(n);
-                    acc += texture(texture0, c + d * s).rgb;
+                vec3 acc;
+                if (n == 4) {
+                    // The usual count, unrolled: software rasterisers run a data-dependent loop per pixel slowly.
+                    float k = _EffectAmount * 0.25;
+                    acc = texture(texture0, fragTexCoord).rgb + texture(texture0, c + d * (1.0 - k)).rgb
+                        + texture(texture0, c + d * (1.0 - 2.0 * k)).rgb + texture(texture0, c + d * (1.0 - 3.0 * k)).rgb;
+                } else {
+                    acc = vec3(0.0);
+                    for (int i = 0; i < 32; i++) {
+                        if (i >= n) break;
+                        float s = 1.0 - _EffectAmount * float(i) / float(n);
+                        acc += texture(texture0, c + d * s).rgb;
+                    }
                 }
                 acc = acc / float(n) * _Light;
                 acc = mix(acc, vec3(luma(acc)), clamp(_EffectGrayAmount, 0.0, 1.0));

@@ -4,26 +4,32 @@ namespace Bravo.Engine;
 
 /// <summary>
 /// A scripted input timeline, one event a line: "TIME axis NAME VALUE", "TIME press NAME",
-/// "TIME release NAME" or "TIME window STATE", TIME in seconds of frame time since start (frames of a suspended loop count too). NAME is a virtual button or axis,
-/// or "key:" and a key name for a keyboard key. '#' starts a comment. A name that nothing knows (a typo, a
+/// "TIME release NAME", "TIME window STATE", "TIME click NAME" or "TIME tap X Y", TIME in seconds of frame time since start (frames of a suspended loop count too). NAME is a virtual button or axis,
+/// or "key:" and a key name for a keyboard key; for click, the UI object of that name (or path) tapped at its
+/// centre; tap touches the window's pixel X, Y from the top-left. A tap is a touch held for one frame.
+/// '#' starts a comment. A name that nothing knows (a typo, a
 /// key that does not exist) is reported once as a warning: the script goes on, an unknown key is skipped.
 /// STATE is "unfocus", "focus", "minimise" or "restore": the player leaving the window and coming back,
 /// held on top of what the window itself reports.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Axis, Press, Release, Window }
+    public enum Kind { Axis, Press, Release, Window, Click, Tap }
+
+    /// <summary>The touch id scripted taps use, apart from the ones tests and touch controls use.</summary>
+    public const int TouchId = 77;
 
     /// <summary>One event; <paramref name="Key"/> is the keyboard key of a "key:" name (<see cref="Engine.Key.None"/> when there is no such key).</summary>
-    public readonly record struct Event(double Time, Kind What, string Name, float Value, int Line, Key Key = Key.None)
+    public readonly record struct Event(double Time, Kind What, string Name, float Value, int Line, Key Key = Key.None, float Value2 = 0f)
     {
-        public bool IsKey => What != Kind.Axis && Name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase);
+        public bool IsKey => What is Kind.Press or Kind.Release && Name.StartsWith(KeyPrefix, StringComparison.OrdinalIgnoreCase);
     }
 
     const string KeyPrefix = "key:";
 
     readonly List<Event> _events;
     int _next;
+    bool _touchHeld;
 
     InputScript(List<Event> events)
     {
@@ -81,12 +87,34 @@ public sealed class InputScript
                         throw new FormatException($"line {n}: a window event is one of {string.Join(", ", WindowStates)}");
                     events.Add(new Event(t, Kind.Window, state, 0f, n));
                     break;
+                case "click":
+                    events.Add(new Event(t, Kind.Click, string.Join(' ', parts[2..]), 0f, n));
+                    break;
+                case "tap":
+                    if (parts.Length != 4 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+                        throw new FormatException($"line {n}: expected \"TIME tap X Y\" with X and Y in pixels");
+                    events.Add(new Event(t, Kind.Tap, $"{x.ToString(CultureInfo.InvariantCulture)} {y.ToString(CultureInfo.InvariantCulture)}", x, n, Key.None, y));
+                    break;
                 default:
-                    throw new FormatException($"line {n}: unknown event \"{parts[1]}\" (axis, press, release or window)");
+                    throw new FormatException($"line {n}: unknown event \"{parts[1]}\" (axis, press, release, window, click or tap)");
             }
         }
         // Stable order by time keeps same-time events in file order.
         return new InputScript(events.OrderBy(e => e.Time).ToList());
+    }
+
+    void Tap(Event e)
+    {
+        Vector2 at;
+        if (e.What == Kind.Tap) at = new Vector2(e.Value, World.Current.Renderer.Height - e.Value2);
+        else if (!UI.UIInput.TryFindTapPoint(e.Name, out at))
+        {
+            Log.Warn($"Input script line {e.Line}: no UI object named \"{e.Name}\" is on screen; the click is skipped");
+            return;
+        }
+        UI.UIInput.TouchDown(TouchId, at);
+        _touchHeld = true;
     }
 
     /// <summary>The key with that name (any case); None for anything else, numbers included.</summary>
@@ -100,9 +128,22 @@ public sealed class InputScript
     /// <summary>Applies every event due by the given time.</summary>
     public void ApplyUntil(double time)
     {
+        if (_touchHeld)
+        {
+            UI.UIInput.TouchUp(TouchId);
+            _touchHeld = false;
+        }
         while (_next < _events.Count && _events[_next].Time <= time + 1e-9)
         {
-            var e = _events[_next++];
+            var e = _events[_next];
+            // A tap needs its own frame: one due while the last is still held waits for the next.
+            if (e.What is Kind.Click or Kind.Tap && _touchHeld) break;
+            _next++;
+            if (e.What is Kind.Click or Kind.Tap)
+            {
+                Tap(e);
+                continue;
+            }
             if (e.What == Kind.Window)
             {
                 switch (e.Name)

@@ -15,6 +15,8 @@ public sealed class NavAgent : Component
     public float AngularSpeed = 120f;
     public float Acceleration = 8f;
     public float StoppingDistance;
+    /// <summary>How far inside <see cref="StoppingDistance"/> the agent comes to rest.</summary>
+    public const float ArriveInside = 0.05f;
     public float Radius = 0.5f;
     public float Height = 2f;
     /// <summary>How far the object stands above the mesh surface.</summary>
@@ -246,13 +248,16 @@ public sealed class NavAgent : Component
         while (_corner < list.Count - 1 && Flat(list[_corner] - SimPosition).Length() <= reach) _corner++;
         if (_corner >= list.Count) return;
         float remaining = RemainingDistance;
-        if (remaining <= Math.Max(StoppingDistance, 0.01f)) return;
+        // The agent comes to rest a little inside its stopping distance, not on its edge, so whoever asks
+        // whether it is closer than that distance hears yes.
+        float stopAt = Math.Max(StoppingDistance - ArriveInside, 0.01f);
+        if (remaining <= stopAt) return;
         var to = Flat(list[_corner] - SimPosition);
         float len = to.Length();
         if (len < 1e-5f) return;
         float speed = Math.Max(0f, Speed);
         if (AutoBraking && Acceleration > 0f)
-            speed = Math.Min(speed, MathF.Sqrt(2f * Acceleration * Math.Max(0f, remaining - StoppingDistance)));
+            speed = Math.Min(speed, MathF.Sqrt(2f * Acceleration * Math.Max(0f, remaining - stopAt)) + 0.05f);
         _desired = to / len * speed;
     }
 

@@ -201,6 +201,9 @@ public sealed partial class NavMesh
         return new Vector3(x, p.Y, z);
     }
 
+    /// <summary>How far a path keeps off the ends of the portals it passes (at most a quarter of a portal).</summary>
+    const float PortalInset = 0.1f;
+
     /// <summary>Pulls a string from start to end through the portals of the region chain (the funnel method).</summary>
     void BuildCorners(int goal, Vector3 start, Vector3 end, List<Vector3> corners)
     {
@@ -217,8 +220,15 @@ public sealed partial class NavMesh
             var mid = (p.A + p.B) * 0.5f;
             var across = Portals[pi].To;
             var dir = RectCenter(across) - prev;
-            if (Cross(dir, p.A - mid) > 0f) { _lefts.Add(p.A); _rights.Add(p.B); }
-            else { _lefts.Add(p.B); _rights.Add(p.A); }
+            // The string keeps a little off the portal's ends: an end is a corner of the walkable area, and a
+            // path running exactly along the grid line of a blocked cell leaves an agent on that cell's edge,
+            // where every step slides into it.
+            var inset = p.B - p.A;
+            float len = inset.Length();
+            inset = len > 1e-6f ? inset * (Math.Min(PortalInset, len * 0.25f) / len) : Vector3.Zero;
+            Vector3 a = p.A + inset, b = p.B - inset;
+            if (Cross(dir, p.A - mid) > 0f) { _lefts.Add(a); _rights.Add(b); }
+            else { _lefts.Add(b); _rights.Add(a); }
             prev = mid;
         }
         _lefts.Add(end); _rights.Add(end);

@@ -35,6 +35,9 @@ public static class Physics
 
     public static void SyncTransforms() => W.SyncTransforms();
 
+    /// <summary>The bodies in the simulation now (those of live, enabled rigid bodies); read it, copy it before changing bodies.</summary>
+    public static IReadOnlyList<Rigidbody> Bodies => W.BodyList;
+
     // ---------- rays ----------
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.Everything, QueryTriggers triggers = QueryTriggers.UseDefault)

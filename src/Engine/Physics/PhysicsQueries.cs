@@ -172,7 +172,7 @@ internal sealed class PhysicsQueries
         float lambda;
         if (frame.Kind != ShapeFrame.Other)
         {
-            // Boxes and spheres have exact closed-form tests; most level geometry is boxes.
+            // Boxes, spheres and capsules have exact closed-form tests; most level geometry is boxes, most characters capsules.
             if (!ShapeRays.Framed(in frame, _origin, _dir, max, out lambda, out normal)) return true;
         }
         else
@@ -445,6 +445,7 @@ internal static class ShapeRays
             normal = Vector3.Normalize(origin + dir * lambda - f.Position);
             return true;
         }
+        if (f.Kind == ShapeFrame.Capsule) return Capsule(in f, o, f.DirToLocal(dir), max, out lambda, out normal);
         var h = f.Half;
         if (MathF.Abs(o.X) < h.X && MathF.Abs(o.Y) < h.Y && MathF.Abs(o.Z) < h.Z) return false; // starts inside
         var d = f.DirToLocal(dir);
@@ -460,6 +461,51 @@ internal static class ShapeRays
         Vector3 local = tmin == nx ? new Vector3(-MathF.Sign(d.X), 0f, 0f) : tmin == ny ? new Vector3(0f, -MathF.Sign(d.Y), 0f) : new Vector3(0f, 0f, -MathF.Sign(d.Z));
         lambda = tmin < 0f ? 0f : tmin;
         normal = f.DirToWorld(local);
+        return true;
+    }
+
+    /// <summary>
+    /// A ray against a capsule along its local y axis (radius in <c>Half.X</c>, half its straight length in
+    /// <c>Half.Y</c>), in the capsule's frame: the side first, then the cap nearer to where the ray meets the axis.
+    /// </summary>
+    static bool Capsule(in ShapeFrame f, Vector3 o, Vector3 d, float max, out float lambda, out Vector3 normal)
+    {
+        lambda = 0f; normal = default;
+        float r = f.Half.X, half = f.Half.Y;
+        var axisPoint = new Vector3(0f, Math.Clamp(o.Y, -half, half), 0f);
+        if (Vector3.DistanceSquared(o, axisPoint) < r * r) return false; // starts inside
+        float t = float.MaxValue;
+        Vector3 hit = default, centre = default;
+        // The side: a cylinder of radius r about y, between the two caps.
+        float a = d.X * d.X + d.Z * d.Z;
+        if (a > 1e-12f)
+        {
+            float b = o.X * d.X + o.Z * d.Z, c = o.X * o.X + o.Z * o.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float s = (-b - MathF.Sqrt(disc)) / a;
+                float y = o.Y + d.Y * s;
+                if (s >= 0f && y >= -half && y <= half) { t = s; hit = o + d * s; centre = new Vector3(0f, y, 0f); }
+            }
+        }
+        if (t == float.MaxValue)
+        {
+            // The caps: spheres of radius r at both ends of the straight part.
+            for (int end = -1; end <= 1; end += 2)
+            {
+                var cap = new Vector3(0f, end * half, 0f);
+                var oc = o - cap;
+                float b = Vector3.Dot(oc, d), c = Vector3.Dot(oc, oc) - r * r;
+                float disc = b * b - c;
+                if (disc < 0f || b > 0f) continue;
+                float s = -b - MathF.Sqrt(disc);
+                if (s >= 0f && s < t) { t = s; hit = o + d * s; centre = cap; }
+            }
+        }
+        if (t == float.MaxValue || t > max) return false;
+        lambda = t;
+        normal = f.DirToWorld(Vector3.Normalize(hit - centre));
         return true;
     }
 }

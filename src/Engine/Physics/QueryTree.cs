@@ -17,12 +17,12 @@ internal interface ITreeVisitor
 /// </summary>
 internal struct ShapeFrame
 {
-    public const byte Other = 0, Box = 1, Sphere = 2;
+    public const byte Other = 0, Box = 1, Sphere = 2, Capsule = 3;
     public byte Kind;
     /// <summary>Rows of the world-to-shape rotation.</summary>
     public Vector3 X, Y, Z;
     public Vector3 Position;
-    /// <summary>Half size of a box; X holds a sphere's radius.</summary>
+    /// <summary>Half size of a box; X holds a sphere's radius; a capsule's radius and half its straight length along Y.</summary>
     public Vector3 Half;
 
     public static ShapeFrame Of(RigidBodyShape shape)
@@ -31,6 +31,7 @@ internal struct ShapeFrame
         if (shape is not PlacedShape placed || shape.RigidBody is not { } body) return f;
         if (placed.OriginalShape is BoxShape box) { f.Kind = Box; f.Half = JX.V(box.Size) * 0.5f; }
         else if (placed.OriginalShape is SphereShape sphere) { f.Kind = Sphere; f.Half = new Vector3(sphere.Radius, 0f, 0f); }
+        else if (placed.OriginalShape is CapsuleShape capsule) { f.Kind = Capsule; f.Half = new Vector3(capsule.Radius, capsule.Length * 0.5f, 0f); }
         else return f;
         var bodyRot = JX.Q(body.Orientation);
         var rot = bodyRot * placed.Rotation;

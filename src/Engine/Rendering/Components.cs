@@ -2,6 +2,9 @@ namespace Bravo.Engine;
 
 public enum CameraClear { Sky, SolidColor, DepthOnly, Nothing }
 
+/// <summary>Which depth images a camera keeps for its image effects to read.</summary>
+public enum DepthTextureMode { None, Depth, DepthNormals }
+
 /// <summary>
 /// A view into the world. Screen points are pixels with the origin at the bottom-left, y up, and z the
 /// distance in front of the camera; viewport points run from 0 to 1 over the camera's part of the screen.
@@ -25,6 +28,8 @@ public sealed class Camera : Component
     public float[] LayerCullDistances = new float[Layers.Count];
     /// <summary>When set, the camera draws into this target instead of the screen.</summary>
     public RenderTarget? Target;
+    /// <summary>The depth images image effects ask for; the renderers here keep none, so effects read only colour.</summary>
+    public DepthTextureMode DepthTextureMode;
 
     protected override void OnEnabled() => RenderWorld.Of(Object.World).Cameras.Add(this);
     protected override void OnDisabled() => RenderWorld.Of(Object.World).Cameras.Remove(this);

@@ -21,6 +21,8 @@ public sealed class RenderWorld : EngineSystem
     public float ResolutionScale = 1f;
     /// <summary>Named values every shader can read.</summary>
     public readonly Dictionary<string, Vector4> Globals = new(StringComparer.Ordinal);
+    /// <summary>Named images (textures or render targets) every shader can sample.</summary>
+    public readonly Dictionary<string, object> GlobalTextures = new(StringComparer.Ordinal);
 
     public static RenderWorld Of(World world) => world.GetSystem<RenderWorld>();
 
@@ -89,4 +91,13 @@ public static class RenderSettings
     public static void SetGlobal(string name, Vector4 value) => R.Globals[name] = value;
     public static void SetGlobal(string name, float value) => R.Globals[name] = new Vector4(value, 0, 0, 0);
     public static Vector4 GetGlobal(string name) => R.Globals.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    /// <summary>Sets an image every shader can sample by name (a texture or a render target; null removes it).</summary>
+    public static void SetGlobalTexture(string name, object? texture)
+    {
+        if (texture is Texture or RenderTarget) R.GlobalTextures[name] = texture;
+        else R.GlobalTextures.Remove(name);
+    }
+
+    public static object? GetGlobalTexture(string name) => R.GlobalTextures.TryGetValue(name, out var t) ? t : null;
 }

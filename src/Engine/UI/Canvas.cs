@@ -12,6 +12,11 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution = new(1280f, 720f);
     /// <summary>0 scales with the width, 1 with the height, in between blends the two.</summary>
     public float Match = 0.5f;
+    /// <summary>
+    /// Keyboard and gamepad move the focus among this canvas's controls and press them (<see cref="UIFocus"/>).
+    /// Off by default: on a HUD those keys mean play.
+    /// </summary>
+    public bool Navigation;
 
     [NonSerialized] internal readonly List<UIRect> Nodes = new();
     [NonSerialized] internal int Registration;

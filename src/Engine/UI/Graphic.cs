@@ -23,6 +23,22 @@ public sealed class Sprite : Asset
         => new((Rect.X + fx * Rect.Width) / Texture.Width, (Rect.Y + (1f - fy) * Rect.Height) / Texture.Height);
 }
 
+/// <summary>The shaders a UI graphic's material can name, with their properties.</summary>
+public static class UIShaders
+{
+    public const string Grayscale = "UI/Grayscale";
+    /// <summary>How grey a <see cref="Grayscale"/> graphic draws, 0 to 1.</summary>
+    public const string GrayscaleAmount = "_EffectAmount";
+
+    /// <summary>A material of its own for one graphic, greyed by the amount.</summary>
+    public static Material GrayscaleMaterial(float amount = 0f)
+    {
+        var m = new Material { Shader = Grayscale, Name = Grayscale };
+        m.SetFloat(GrayscaleAmount, amount);
+        return m;
+    }
+}
+
 /// <summary>Base of everything drawn on a canvas: a colour, and whether it catches the pointer.</summary>
 public abstract class Graphic : Component
 {
@@ -42,6 +58,14 @@ public abstract class Graphic : Component
 
     /// <summary>When true the graphic is hit by the pointer (and hides what is under it).</summary>
     public bool RaycastTarget = true;
+
+    /// <summary>
+    /// An optional material: with the shader <see cref="UIShaders.Grayscale"/> its float
+    /// <see cref="UIShaders.GrayscaleAmount"/> greys the graphic (0 full colour, 1 grey).
+    /// </summary>
+    public Material? Material;
+
+    internal float GreyAmount => Material is { Shader: UIShaders.Grayscale } m ? MathX.Clamp01(m.GetFloat(UIShaders.GrayscaleAmount)) : 0f;
 
     /// <summary>A colour multiplied in when drawing, owned by controls (hover and press tints) so the graphic's own colour stays the designer's.</summary>
     [NonSerialized] internal Color Tint = Color.White;

@@ -117,6 +117,8 @@ public sealed class InputField : Selectable, IPointerClick
 
     public void OnPointerClick(PointerEvent e) { if (!IsFocused) Focus(); }
 
+    protected internal override void OnNavigationSubmit() { if (!IsFocused) Focus(); }
+
     string Filter(string s)
     {
         var sb = new System.Text.StringBuilder(s.Length);

@@ -69,6 +69,30 @@ public static class UIInput
 
     /// <summary>Lays out every canvas now (after building or changing layouts, before reading sizes).</summary>
     public static void ForceLayout() => S.Refresh();
+
+    /// <summary>
+    /// The screen centre of the UI object with that name (or "root/child" path) that a tap would reach now: the
+    /// first such object not covered by anything above it, else the first one on a canvas. False when none is found.
+    /// </summary>
+    public static bool TryFindTapPoint(string nameOrPath, out Vector2 screen)
+    {
+        screen = default;
+        S.Refresh();
+        UIRect? fallback = null;
+        int slash = nameOrPath.IndexOf('/');
+        foreach (var o in Find.AllObjects())
+        {
+            if (slash > 0 ? !o.Transform.Path.EndsWith(nameOrPath, StringComparison.Ordinal) : o.Name != nameOrPath) continue;
+            var r = o.GetComponent<UIRect>();
+            if (r?.Canvas == null || r.ScreenBounds.Width <= 0f) continue;
+            var hit = S.Raycast(r.ScreenBounds.Center, null);
+            if (hit != null && hit.Transform.IsChildOf(o.Transform)) { screen = r.ScreenBounds.Center; return true; }
+            fallback ??= r;
+        }
+        if (fallback == null) return false;
+        screen = fallback.ScreenBounds.Center;
+        return true;
+    }
 }
 
 internal enum TouchPhase { Down, Move, Up }

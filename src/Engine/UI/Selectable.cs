@@ -17,8 +17,13 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
     public Color PressedColor = new(0.72f, 0.72f, 0.72f);
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.55f);
     public float FadeDuration = 0.08f;
+    /// <summary>Keyboard and gamepad navigation may focus it (<see cref="Canvas.Navigation"/>).</summary>
+    public bool Navigable = true;
+    /// <summary>Where navigation starts when nothing is in focus, and where it goes when the focus is lost (a panel opened).</summary>
+    public bool DefaultFocus;
 
     [NonSerialized] protected bool Hovered, Pressed;
+    [NonSerialized] internal bool NavigationFocused;
     [NonSerialized] Color _tint = Color.White;
     [NonSerialized] bool _tintKnown;
 
@@ -34,6 +39,7 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
     protected override void OnDisabled()
     {
         Hovered = Pressed = false;
+        NavigationFocused = false;
         _tintKnown = false;
         if (TargetGraphic.Alive()) TargetGraphic!.Tint = Color.White;
         UISystem.Of(Object.World).MarkStructure();
@@ -47,6 +53,15 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
         return r == null || r.Canvas == null || r.EffectiveInteractable;
     }
 
+    /// <summary>Enter, Space or the gamepad's south button while it has the navigation focus.</summary>
+    protected internal virtual void OnNavigationSubmit() { }
+
+    /// <summary>A direction while it has the focus; true when the control used it (a slider's value) instead of moving the focus.</summary>
+    protected internal virtual bool OnNavigationMove(Vector2 direction) => false;
+
+    /// <summary>True while navigation shows its ring on it.</summary>
+    public bool HasNavigationFocus => NavigationFocused && UISystem.Of(Object.World).Navigator.Visible;
+
     public virtual void OnPointerEnter(PointerEvent e) => Hovered = true;
     public virtual void OnPointerExit(PointerEvent e) => Hovered = false;
     public virtual void OnPointerDown(PointerEvent e) { if (IsInteractable()) Pressed = true; }
@@ -55,7 +70,7 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
     protected override void OnLateFrame()
     {
         if (Transition != Transition.ColorTint || !TargetGraphic.Alive()) return;
-        var want = !IsInteractable() ? DisabledColor : Pressed ? PressedColor : Hovered ? HighlightedColor : NormalColor;
+        var want = !IsInteractable() ? DisabledColor : Pressed ? PressedColor : Hovered || HasNavigationFocus ? HighlightedColor : NormalColor;
         if (!_tintKnown || FadeDuration <= 0f) { _tint = want; _tintKnown = true; }
         else if (_tint != want)
         {
@@ -83,6 +98,8 @@ public class Button : Selectable, IPointerClick
     {
         if (IsInteractable()) OnClick.Invoke();
     }
+
+    protected internal override void OnNavigationSubmit() => Click();
 }
 
 /// <summary>An on/off switch; in a group with others, at most one is on.</summary>
@@ -137,6 +154,11 @@ public sealed class Toggle : Selectable, IPointerClick
     }
 
     public void OnPointerClick(PointerEvent e)
+    {
+        if (IsInteractable()) IsOn = !_on;
+    }
+
+    protected internal override void OnNavigationSubmit()
     {
         if (IsInteractable()) IsOn = !_on;
     }
@@ -257,6 +279,17 @@ public sealed class Slider : Selectable, IDragStart, IDragMove
 
     public void OnDragStart(PointerEvent e) { if (IsInteractable()) FromPointer(e.Position); }
     public void OnDrag(PointerEvent e) { if (IsInteractable()) FromPointer(e.Position); }
+
+    /// <summary>Left and right (down and up for a vertical slider) step the value by a tenth of the range, or by one for whole numbers.</summary>
+    protected internal override bool OnNavigationMove(Vector2 direction)
+    {
+        float along = Vertical ? direction.Y : direction.X;
+        if (along == 0f || !IsInteractable()) return false;
+        float step = _whole ? 1f : Math.Abs(_max - _min) * 0.1f;
+        if (Reversed) along = -along;
+        Value = _value + Math.Sign(along) * step * Math.Sign(_max - _min == 0 ? 1 : _max - _min);
+        return true;
+    }
 
     void FromPointer(Vector2 screen)
     {

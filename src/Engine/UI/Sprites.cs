@@ -1,3 +1,5 @@
+using static Bravo.Engine.UI.Sdf;
+
 namespace Bravo.Engine.UI;
 
 /// <summary>
@@ -10,7 +12,7 @@ public static class Sprites
 
     static readonly Dictionary<string, Func<Sprite>> Builders = new(StringComparer.Ordinal)
     {
-        ["Circle"] = () => Shape(IconSize, p => Circle(p, Vector2.Zero, 1f)),
+        ["Circle"] = () => Shape(IconSize, p => Sdf.Circle(p, Vector2.Zero, 1f)),
         ["Ring"] = () => Shape(IconSize, p => Ring(p, Vector2.Zero, 0.9f, 0.1f)),
         ["Glow"] = () => Radial(IconSize, r => (1f - r) * (1f - r)),
         ["Vignette"] = () => Radial(256, r => MathX.SmoothStep(0f, 1f, (r - 0.45f) / 0.55f), corners: true),
@@ -23,7 +25,7 @@ public static class Sprites
         ["Chevron"] = () => Icon(p => Min(Segment(p, new(-0.25f, 0.6f), new(0.3f, 0f), 0.13f), Segment(p, new(0.3f, 0f), new(-0.25f, -0.6f), 0.13f))),
         ["Back"] = () => Icon(p => Min(Poly(p, new(-0.9f, 0f), new(-0.25f, 0.6f), new(-0.25f, -0.6f)), Box(p, new(0.25f, 0f), new(0.55f, 0.17f), 0.04f))),
         ["Crosshair"] = () => Icon(p => Min(Min(Box(p, new(0f, 0.62f), new(0.06f, 0.3f), 0.03f), Box(p, new(0f, -0.62f), new(0.06f, 0.3f), 0.03f)),
-            Min(Min(Box(p, new(0.62f, 0f), new(0.3f, 0.06f), 0.03f), Box(p, new(-0.62f, 0f), new(0.3f, 0.06f), 0.03f)), Circle(p, Vector2.Zero, 0.07f)))),
+            Min(Min(Box(p, new(0.62f, 0f), new(0.3f, 0.06f), 0.03f), Box(p, new(-0.62f, 0f), new(0.3f, 0.06f), 0.03f)), Sdf.Circle(p, Vector2.Zero, 0.07f)))),
         ["HitMarker"] = () => Icon(p => Min(Min(Segment(p, new(0.3f, 0.3f), new(0.8f, 0.8f), 0.07f), Segment(p, new(-0.3f, 0.3f), new(-0.8f, 0.8f), 0.07f)),
             Min(Segment(p, new(0.3f, -0.3f), new(0.8f, -0.8f), 0.07f), Segment(p, new(-0.3f, -0.3f), new(-0.8f, -0.8f), 0.07f)))),
         ["Scope"] = () => Icon(p => Min(Ring(p, Vector2.Zero, 0.78f, 0.07f), Min(Box(p, new(0f, 0f), new(0.03f, 0.95f), 0f), Box(p, Vector2.Zero, new(0.95f, 0.03f), 0f)))),
@@ -36,41 +38,42 @@ public static class Sprites
         ["Home"] = () => Icon(p => Max(Min(Poly(p, new(0f, 0.85f), new(-0.85f, 0.05f), new(0.85f, 0.05f)), Box(p, new(0f, -0.4f), new(0.58f, 0.45f), 0.03f)),
             -Box(p, new(0f, -0.55f), new(0.16f, 0.3f), 0.02f))),
         ["Gear"] = () => Icon(Gear),
-        ["Lock"] = () => Icon(p => Min(Max(Box(p, new(0f, -0.3f), new(0.6f, 0.48f), 0.1f), -Min(Circle(p, new(0f, -0.2f), 0.12f), Box(p, new(0f, -0.42f), new(0.05f, 0.16f), 0f))),
+        ["Lock"] = () => Icon(p => Min(Max(Box(p, new(0f, -0.3f), new(0.6f, 0.48f), 0.1f), -Min(Sdf.Circle(p, new(0f, -0.2f), 0.12f), Box(p, new(0f, -0.42f), new(0.05f, 0.16f), 0f))),
             Max(Ring(p, new(0f, 0.2f), 0.4f, 0.1f), -Box(p, new(0f, -0.2f), new(1f, 0.4f), 0f)))),
         ["Star"] = () => Icon(p => Star(p, 5, 0.95f, 0.42f)),
-        ["Heart"] = () => Icon(p => Min(Min(Circle(p, new(-0.35f, 0.25f), 0.4f), Circle(p, new(0.35f, 0.25f), 0.4f)), Poly(p, new(-0.72f, 0.1f), new(0.72f, 0.1f), new(0f, -0.8f)))),
+        ["Heart"] = () => Icon(p => Min(Min(Sdf.Circle(p, new(-0.35f, 0.25f), 0.4f), Sdf.Circle(p, new(0.35f, 0.25f), 0.4f)), Poly(p, new(-0.72f, 0.1f), new(0.72f, 0.1f), new(0f, -0.8f)))),
         ["Shield"] = () => Icon(p => Poly(p, new(-0.72f, 0.72f), new(0f, 0.92f), new(0.72f, 0.72f), new(0.68f, 0.05f), new(0.42f, -0.45f), new(0f, -0.9f), new(-0.42f, -0.45f), new(-0.68f, 0.05f))),
-        ["Coin"] = () => Icon(p => Max(Circle(p, Vector2.Zero, 0.9f), -Ring(p, Vector2.Zero, 0.66f, 0.06f))),
+        ["Coin"] = () => Icon(p => Max(Sdf.Circle(p, Vector2.Zero, 0.9f), -Ring(p, Vector2.Zero, 0.66f, 0.06f))),
         ["Gem"] = () => Icon(p => Poly(p, new(-0.45f, 0.6f), new(0.45f, 0.6f), new(0.85f, 0.15f), new(0f, -0.85f), new(-0.85f, 0.15f))),
         ["Medkit"] = () => Icon(p => Max(Box(p, Vector2.Zero, new(0.85f, 0.85f), 0.2f), -Min(Box(p, Vector2.Zero, new(0.5f, 0.16f), 0f), Box(p, Vector2.Zero, new(0.16f, 0.5f), 0f)))),
-        ["Grenade"] = () => Icon(p => Min(Min(Circle(p, new(0f, -0.2f), 0.62f), Box(p, new(0f, 0.5f), new(0.22f, 0.16f), 0.03f)), Segment(p, new(0.2f, 0.6f), new(0.6f, 0.3f), 0.07f))),
+        ["Grenade"] = () => Icon(p => Min(Min(Sdf.Circle(p, new(0f, -0.2f), 0.62f), Box(p, new(0f, 0.5f), new(0.22f, 0.16f), 0.03f)), Segment(p, new(0.2f, 0.6f), new(0.6f, 0.3f), 0.07f))),
         ["Bullet"] = () => Icon(p =>
         {
             float body = Box(p, new(0f, -0.3f), new(0.26f, 0.55f), 0.02f);
             float tip = Poly(p, new(-0.26f, 0.25f), new(0.26f, 0.25f), new(0f, 0.9f));
             return Min(body, tip);
         }),
-        ["Skull"] = () => Icon(p => Max(Min(Circle(p, new(0f, 0.15f), 0.7f), Box(p, new(0f, -0.5f), new(0.38f, 0.3f), 0.05f)),
-            -Min(Min(Circle(p, new(-0.27f, 0.1f), 0.17f), Circle(p, new(0.27f, 0.1f), 0.17f)), Poly(p, new(0f, -0.12f), new(-0.08f, -0.3f), new(0.08f, -0.3f))))),
+        ["Skull"] = () => Icon(p => Max(Min(Sdf.Circle(p, new(0f, 0.15f), 0.7f), Box(p, new(0f, -0.5f), new(0.38f, 0.3f), 0.05f)),
+            -Min(Min(Sdf.Circle(p, new(-0.27f, 0.1f), 0.17f), Sdf.Circle(p, new(0.27f, 0.1f), 0.17f)), Poly(p, new(0f, -0.12f), new(-0.08f, -0.3f), new(0.08f, -0.3f))))),
         ["Clock"] = () => Icon(p => Min(Ring(p, Vector2.Zero, 0.78f, 0.1f), Min(Segment(p, Vector2.Zero, new(0f, 0.5f), 0.07f), Segment(p, Vector2.Zero, new(0.38f, 0f), 0.07f)))),
         ["Trophy"] = () => Icon(p =>
         {
             float top = Box(p, new(0f, 0.95f), new(1f, 0.35f), 0f);
-            float cup = Max(Circle(p, new(0f, 0.35f), 0.55f), -top);
+            float cup = Max(Sdf.Circle(p, new(0f, 0.35f), 0.55f), -top);
             float handles = Max(Ring(p, new(0f, 0.3f), 0.68f, 0.07f), -top);
             float stand = Min(Box(p, new(0f, -0.35f), new(0.08f, 0.3f), 0f), Box(p, new(0f, -0.75f), new(0.45f, 0.1f), 0.03f));
             return Min(Min(cup, handles), stand);
         }),
         ["Cart"] = () => Icon(p => Min(Min(Poly(p, new(-0.7f, 0.5f), new(0.8f, 0.5f), new(0.6f, -0.2f), new(-0.5f, -0.2f)), Segment(p, new(-0.95f, 0.7f), new(-0.7f, 0.5f), 0.06f)),
-            Min(Circle(p, new(-0.4f, -0.55f), 0.16f), Circle(p, new(0.45f, -0.55f), 0.16f)))),
+            Min(Sdf.Circle(p, new(-0.4f, -0.55f), 0.16f), Sdf.Circle(p, new(0.45f, -0.55f), 0.16f)))),
         ["Video"] = () => Icon(p => Min(Box(p, new(-0.15f, 0f), new(0.6f, 0.45f), 0.12f), Poly(p, new(0.35f, 0f), new(0.9f, 0.45f), new(0.9f, -0.45f)))),
-        ["Person"] = () => Icon(p => Min(Circle(p, new(0f, 0.48f), 0.32f), Max(Circle(p, new(0f, -0.8f), 0.8f), -Box(p, new(0f, -1.2f), new(1f, 0.4f), 0f)))),
+        ["Person"] = () => Icon(p => Min(Sdf.Circle(p, new(0f, 0.48f), 0.32f), Max(Sdf.Circle(p, new(0f, -0.8f), 0.8f), -Box(p, new(0f, -1.2f), new(1f, 0.4f), 0f)))),
         ["Reload"] = () => Icon(p => Min(Max(Ring(p, Vector2.Zero, 0.62f, 0.11f), -Poly(p, Vector2.Zero, new(1f, 1f), new(1f, 0.2f))), Poly(p, new(0.35f, 0.75f), new(0.95f, 0.55f), new(0.5f, 0.15f)))),
         ["Jump"] = () => Icon(p => Min(Min(Segment(p, new(-0.55f, 0.05f), new(0f, 0.6f), 0.12f), Segment(p, new(0f, 0.6f), new(0.55f, 0.05f), 0.12f)),
             Min(Segment(p, new(-0.55f, -0.5f), new(0f, 0.05f), 0.12f), Segment(p, new(0f, 0.05f), new(0.55f, -0.5f), 0.12f)))),
         ["Sound"] = () => Icon(p => Min(Min(Poly(p, new(-0.8f, 0.25f), new(-0.4f, 0.25f), new(0.05f, 0.7f), new(0.05f, -0.7f), new(-0.4f, -0.25f), new(-0.8f, -0.25f)),
             Max(Ring(p, new(0.05f, 0f), 0.45f, 0.07f), -Box(p, new(-0.5f, 0f), new(0.55f, 1f), 0f))), Max(Ring(p, new(0.05f, 0f), 0.75f, 0.07f), -Box(p, new(-0.5f, 0f), new(0.55f, 1f), 0f)))),
+        ["Bolt"] = () => Icon(p => Poly(p, new(0.22f, 0.95f), new(-0.6f, -0.08f), new(-0.06f, -0.08f), new(-0.24f, -0.95f), new(0.6f, 0.12f), new(0.06f, 0.12f))),
         ["Flag"] = () => Icon(p => Min(Box(p, new(-0.6f, 0f), new(0.06f, 0.85f), 0f), Poly(p, new(-0.55f, 0.8f), new(0.75f, 0.5f), new(-0.55f, 0.15f)))),
     };
 
@@ -165,58 +168,17 @@ public static class Sprites
     static float Min(float a, float b) => Math.Min(a, b);
     static float Max(float a, float b) => Math.Max(a, b);
 
-    static float Circle(Vector2 p, Vector2 c, float r) => (p - c).Length() - r;
-    static float Ring(Vector2 p, Vector2 c, float r, float w) => Math.Abs((p - c).Length() - r) - w;
-
-    static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - c) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    static float Segment(Vector2 p, Vector2 a, Vector2 b, float w)
-    {
-        var pa = p - a; var ba = b - a;
-        float h = MathX.Clamp01(Vector2.Dot(pa, ba) / Math.Max(1e-9f, Vector2.Dot(ba, ba)));
-        return (pa - ba * h).Length() - w;
-    }
-
-    static float Poly(Vector2 p, params Vector2[] v)
-    {
-        float d = Vector2.DistanceSquared(p, v[0]);
-        float s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * MathX.Clamp01(Vector2.Dot(w, e) / Vector2.Dot(e, e));
-            d = Math.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
-    }
-
-    static float Star(Vector2 p, int points, float outer, float inner)
-    {
-        var v = new Vector2[points * 2];
-        for (int i = 0; i < v.Length; i++)
-        {
-            float a = MathF.PI * 0.5f + i * MathF.PI / points;
-            float r = i % 2 == 0 ? outer : inner;
-            v[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r - 0.06f);
-        }
-        return Poly(p, v);
-    }
+    // The icons' stars sit a little low, so they look centred.
+    static float Star(Vector2 p, int points, float outer, float inner) => Sdf.Star(p, points, outer, inner, 0.06f);
 
     static float Gear(Vector2 p)
     {
-        float body = Circle(p, Vector2.Zero, 0.62f);
+        float body = Sdf.Circle(p, Vector2.Zero, 0.62f);
         float a = MathF.Atan2(p.Y, p.X);
         float sector = MathF.PI * 2f / 8f;
         float local = a - sector * MathF.Round(a / sector);
         var q = new Vector2(MathF.Cos(local), MathF.Sin(local)) * p.Length();
         float tooth = Box(q, new Vector2(0.72f, 0f), new Vector2(0.2f, 0.15f), 0.04f);
-        return Max(Min(body, tooth), -Circle(p, Vector2.Zero, 0.26f));
+        return Max(Min(body, tooth), -Sdf.Circle(p, Vector2.Zero, 0.26f));
     }
 }

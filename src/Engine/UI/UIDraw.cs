@@ -35,12 +35,14 @@ public sealed class UIDraw
     }
 
     Color _tint = Color.White;
+    float _grey;
 
-    internal void Begin(UIRect rect, float alpha, Color tint)
+    internal void Begin(UIRect rect, float alpha, Color tint, float grey = 0f)
     {
         Rect = rect;
         Alpha = alpha;
         _tint = tint;
+        _grey = grey;
         var m = rect.Transform.LocalToWorld;
         _m = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
         _scale = MathF.Sqrt(Math.Abs(m.M11 * m.M22 - m.M12 * m.M21));
@@ -92,7 +94,7 @@ public sealed class UIDraw
         var p = ToRenderer(localTopLeft);
         float px = size * _scale;
         if (px < 1f) return;
-        var c = color * _tint;
+        var c = Grey(color * _tint);
         c.A *= Alpha;
         if (c.A <= 0.002f) return;
         // Whole pixels keep glyph edges sharp.
@@ -130,10 +132,17 @@ public sealed class UIDraw
     {
         _pos[_n] = ToRenderer(p);
         _uv[_n] = uv;
-        c = c * _tint;
+        c = Grey(c * _tint);
         c.A *= Alpha;
         _col[_n] = c;
         _n++;
+    }
+
+    Color Grey(Color c)
+    {
+        if (_grey <= 0f) return c;
+        float l = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
+        return new Color(c.R + (l - c.R) * _grey, c.G + (l - c.G) * _grey, c.B + (l - c.B) * _grey, c.A);
     }
 
     public void Flush()

@@ -35,6 +35,14 @@ public sealed class UISystem : EngineSystem
 
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>Colour of the ring around the control that keyboard or gamepad navigation focused.</summary>
+    public Color FocusRingColor { get; set; } = new(1f, 0.86f, 0.35f, 0.95f);
+
+    internal UINavigator Navigator => _navigator ??= new UINavigator(this);
+    UINavigator? _navigator;
+
+    internal List<Canvas> SortedCanvases => _sorted;
+
     internal InputField? Focused { get; set; }
 
     /// <summary>Draw passes so far; a rectangle shown in the latest one carries its number.</summary>
@@ -272,7 +280,7 @@ public sealed class UISystem : EngineSystem
             if (g != null && showGraphic && g.IsLive && !g.IsDestroyed && inView)
             {
                 r.ShownInDraw = DrawPasses;
-                _draw.Begin(r, r.EffectiveAlpha, g.Tint);
+                _draw.Begin(r, r.EffectiveAlpha, g.Tint, g.GreyAmount);
                 try { g.Draw(_draw); }
                 catch (Exception ex) { Log.Exception(ex, $"{g.GetType().Name}.Draw on '{r.Transform.Path}'"); }
                 _draw.Flush();
@@ -284,6 +292,7 @@ public sealed class UISystem : EngineSystem
             }
         }
         while (clips > 0) { _draw.PopClip(); clips--; }
+        _navigator?.DrawRing(canvas, _draw.Renderer, FocusRingColor);
     }
 
     // =====================================================================
@@ -378,6 +387,11 @@ public sealed class UISystem : EngineSystem
         state.PointerOnUI = _mouse.Hover != null || _mouse.Press != null;
         if (Focused != null && (!Focused.Alive() || !Focused.IsLive)) Focused = null;
         state.TextEntryActive = Focused != null;
+
+        bool pointerActive = _processing.Count > 0 || state.PointerDelta != Vector2.Zero || state.Scroll != 0f
+            || state.PointerDown(PointerButton.Left) || state.PointerDown(PointerButton.Right);
+        try { Navigator.Apply(state, pointerActive && !App.CursorLocked); }
+        catch (Exception ex) { Log.Exception(ex, "UI navigation"); }
 
         for (int i = 0; i < _controls.Count; i++)
         {

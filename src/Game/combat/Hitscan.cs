@@ -16,6 +16,8 @@ public static class Hitscan
     public const float WallPass = 0.12f;
     /// <summary>Volumes of a surface's impact clip: a player's shot, a computer-driven shooter's.</summary>
     public const float ImpactVolume = 0.4f, LoudImpactVolume = 1f;
+    /// <summary>A soldier's bullet lands quietly: this volume, heard within this many metres.</summary>
+    public const float QuietImpactVolume = 0.1f, QuietImpactReach = 10f;
 
     /// <summary>
     /// One shot of <paramref name="gun"/> along the ray. Without <paramref name="impact"/> it only strikes what it
@@ -49,6 +51,57 @@ public static class Hitscan
         }
         if (profile.ThinWalls && ThinWallExit(hit.Point, ray.Direction, mask, out var onward)) Shoot(gun, onward, profile, impact: false);
         return ShotOutcome.Hit;
+    }
+
+    /// <summary>
+    /// A computer-driven gun's ray that does not go through a player-style <see cref="Weapon"/>: a soldier's
+    /// bullet. It strikes the body part it touches with <paramref name="record"/> as it stands (the shooter has
+    /// settled damage, direction and attacker; no part multiplier), then plays the surface's impact. The end of
+    /// the shot is the hit point, or nothing on a miss. The shooter's own hit boxes are passed through.
+    /// </summary>
+    public static ShotOutcome Shoot(Ray ray, float range, int mask, Hit record, ShotProfile profile, out Vector3 end, ObjectHealth? shooter = null)
+    {
+        end = default;
+        if (!FirstHitPast(ray, range, mask, shooter, out var hit)) return ShotOutcome.Missed;
+        end = hit.Point;
+        hit.Collider.GetComponent<BodyPart>()?.DealDamage(record);
+        Impact(hit, SurfaceIndex(hit.Collider), profile.QuietImpact ? QuietImpactVolume : profile.LoudImpact ? LoudImpactVolume : ImpactVolume,
+            profile.QuietImpact ? QuietImpactReach : null);
+        return ShotOutcome.Hit;
+    }
+
+    /// <summary>The nearest hit along the ray that is not one of the shooter's own hit boxes (its arms can be in the line of fire).</summary>
+    static bool FirstHitPast(Ray ray, float range, int mask, ObjectHealth? shooter, out RaycastHit first)
+    {
+        var origin = ray.Origin;
+        for (int tries = 0; tries < 8; tries++)
+        {
+            if (!Physics.Raycast(origin, ray.Direction, out first, range, mask, QueryTriggers.Collide)) return false;
+            if (shooter == null || first.Collider.GetComponent<BodyPart>() is not { } part || !ReferenceEquals(part.characterHealth, shooter)) return true;
+            const float Past = 0.01f;
+            range -= first.Distance + Past;
+            if (range <= 0f) return false;
+            origin = first.Point + ray.Direction * Past;
+        }
+        first = default;
+        return false;
+    }
+
+    /// <summary>
+    /// A surface's impact at a hit: its effect facing the normal and one of its clips at the point, or at
+    /// <paramref name="clipAt"/> (heard up to <paramref name="reach"/> metres when given, else as far as the
+    /// pooled source reaches).
+    /// </summary>
+    public static void Impact(in RaycastHit hit, int surface, float volume, float? reach = null, Vector3? clipAt = null)
+    {
+        EffectsManager.Instance?.PlayEffectNormal(surface, hit.Point, hit.Normal, hit.Collider?.Transform);
+        var sets = SoundResources.Instance?.impactEffect;
+        if (sets == null || (uint)surface >= (uint)sets.Length || sets[surface]?.clips is not { Length: > 0 } clips) return;
+        var clip = SoundResources.Clip(clips[Rng.Range(0, clips.Length)]);
+        var sound = SoundManager.Instance.OrNull();
+        var at = clipAt ?? hit.Point;
+        if (reach is { } r) sound?.PlayClipAt(clip, at, volume, r);
+        else sound?.PlayClipAt(clip, at, volume);
     }
 
     /// <summary>

@@ -18,8 +18,15 @@ public class RadialBlur : ImageEffect
     public int sampleAmount = 4;
     /// <summary>The blur's centre in viewport coordinates (0..1, y up).</summary>
     public Vector2 center = new(0.5f, 0.5f);
+    /// <summary>The depth images the camera keeps while the blur is enabled.</summary>
+    public DepthTextureMode depth = DepthTextureMode.Depth;
 
     protected override void OnCreate() => blurMaterial ??= FrameEffects.CreateMaterial(ShaderName);
+
+    protected override void OnEnabled()
+    {
+        if (GetComponent<Camera>() is { } cam) cam.DepthTextureMode = depth;
+    }
 
     /// <summary>No blur, no grey and unchanged light leave the frame as it was; every level carries this effect, so at rest it must cost nothing.</summary>
     public override bool ShowsAnything

@@ -27,6 +27,8 @@ public sealed class ShotProfile
     public bool RaisesContact { get; init; }
     /// <summary>The impact clip plays at full volume, as for computer-driven shooters, instead of 0.4.</summary>
     public bool LoudImpact { get; init; }
+    /// <summary>The impact clip plays at 0.1, heard within 10 m, as for a soldier's bullet.</summary>
+    public bool QuietImpact { get; init; }
     /// <summary>The gun's impact flash is placed at the hit and played.</summary>
     public bool ImpactFlash { get; init; }
     /// <summary>The surface index of every impact is written to the log.</summary>
@@ -49,6 +51,9 @@ public sealed class ShotProfile
 
     /// <summary>A computer-driven humanoid's shot from the muzzle toward its aim point.</summary>
     public static readonly ShotProfile Computer = new() { Range = WeaponManager.AIRange, LoudImpact = true };
+
+    /// <summary>A campaign soldier's bullet from its gun's muzzle toward the aim point (<see cref="AIShooting"/>).</summary>
+    public static readonly ShotProfile Soldier = new() { QuietImpact = true };
 
     /// <summary>The weapon manager's own shot path, for designers' hooks.</summary>
     public static readonly ShotProfile Designer = new() { GrowsSpread = true, TypesKill = true, CountsHit = true, ThinWalls = true };

@@ -27,6 +27,8 @@ public class WeaponManager : Component
     public const float ManagerScatter = 5f;
     public const float EquipTime = 1f;
     public const float GrenadeWindUp = 0.2f, GrenadeThrowTime = 2f;
+    /// <summary>The longest the player may hold the grenade key to aim the arc before the throw goes anyway.</summary>
+    public const float GrenadeAimLimit = 5f;
 
     static WeaponManager? _instance;
 
@@ -178,7 +180,7 @@ public class WeaponManager : Component
     {
         if (weaponHolder == null) return null;
         // Gun ids come from the saved game and build asset paths: only plain names are looked up.
-        if (string.IsNullOrEmpty(id) || id.Contains('/') || id.Contains('\\') || id.Contains(".."))
+        if (!RuntimeResources.IsPlainId(id))
         {
             Log.Once("weapons.badid." + id, $"A loadout names the gun \"{id}\", which is not a gun id; it is not spawned");
             return null;
@@ -450,6 +452,8 @@ public class WeaponManager : Component
         using var arc = Hold.On(projectileArc.Alive() ? projectileArc!.Object : null, Shown);
         using var throwing = Hold.On(States, PlayerStates.SetGrenade);
         yield return Wait.Seconds(GrenadeWindUp);
+        // The player aims the arc for as long as the grenade key stays held.
+        for (float held = 0f; AimsGrenade && held < GrenadeAimLimit; held += Clock.Delta) yield return null;
         using var busy = Hold.On(States, PlayerStates.SetInteractionMove);
         using var hands = Hold.Off(controller!.animHook, AnimatorHook.SetHandIK);
         controller.LeaveCover();
@@ -459,6 +463,14 @@ public class WeaponManager : Component
     }
 
     static readonly Action<SceneObject, bool> Shown = static (o, on) => o.SetActive(on);
+
+    bool AimsGrenade => !IsAI && controller?.inputHandler is { grenadeHold: true };
+
+    /// <summary>The release moment of the throw animation: the grenade leaves the hand.</summary>
+    public void OnThrowRelease()
+    {
+        if (controller != null && States.onGrenade) GrenadeThrow();
+    }
 
 
     /// <summary>Launches a grenade from the arc preview with its velocity; nothing within the cooldown.</summary>
@@ -492,13 +504,7 @@ public class WeaponManager : Component
 
     public void PlayEffectsWithNormalAI(Vector3 pos, Vector3 normal, int matType, RaycastHit hit) => PlayImpact(pos, matType, hit, 1f);
 
-    static void PlayImpact(Vector3 pos, int matType, in RaycastHit hit, float volume)
-    {
-        EffectsManager.Instance?.PlayEffectNormal(matType, hit.Point, hit.Normal, hit.Collider?.Transform);
-        var sets = SoundResources.Instance?.impactEffect;
-        if (sets == null || (uint)matType >= (uint)sets.Length || sets[matType]?.clips is not { Length: > 0 } clips) return;
-        SoundManager.Instance.OrNull()?.PlayClipAt(SoundResources.Clip(clips[Rng.Range(0, clips.Length)]), pos, volume);
-    }
+    static void PlayImpact(Vector3 pos, int matType, in RaycastHit hit, float volume) => Hitscan.Impact(hit, matType, volume, clipAt: pos);
 
     // =====================================================================
     // The manager's own shot path and launch helpers (designer entries)

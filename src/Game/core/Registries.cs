@@ -64,6 +64,18 @@ public sealed class RuntimeResources : DataAsset
     public const string WeaponItemPrefix = "Weapons/";
     public const string AnimalItemPrefix = "Characters/";
 
+    /// <summary>
+    /// Ids that come from saved data and build asset paths must be plain names: empty ones, and ones with path
+    /// separators or "..", are refused so they cannot reach assets outside their folder.
+    /// </summary>
+    public static bool IsPlainId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? id)
+        => !string.IsNullOrEmpty(id) && id.IndexOfAny(PathSeparators) < 0 && !id.Contains("..", StringComparison.Ordinal);
+
+    static readonly char[] PathSeparators = { '/', '\\' };
+
+    /// <summary>The id is a plain name listed among the registry's weapons.</summary>
+    public bool IsWeaponId(string? id) => IsPlainId(id) && weaponList != null && Array.IndexOf(weaponList, id) >= 0;
+
     public Rewards? GetRewardByID(string id)
     {
         if (rewardList == null) return null;
@@ -250,6 +262,13 @@ public sealed class LevelsResources : DataAsset
     /// <summary>The rank of a player level; levels past the table keep its last rank.</summary>
     public RankInfo? RankFor(int level)
         => ranks is { Length: > 0 } r ? r[Math.Clamp(level, 0, r.Length - 1)] : null;
+
+    /// <summary>The chapter at the index, or null past either end.</summary>
+    public ChapterInfo? Chapter(int chapter) => chapters != null && chapter >= 0 && chapter < chapters.Length ? chapters[chapter] : null;
+
+    /// <summary>The level of the chapter at the indexes, or null past either end.</summary>
+    public LevelInfo? Level(int chapter, int level)
+        => Chapter(chapter)?.levels is { } levels && level >= 0 && level < levels.Length ? levels[level] : null;
 
     /// <summary>The registry's level count of a chapter, or -1 when there is no such chapter.</summary>
     public int LevelCount(int chapter)

@@ -499,9 +499,7 @@ public partial class GameManager : Component
         {
             var holder = Holder;
             if (holder == null) return null;
-            int c = holder.SelectedChapterIndex, l = holder.SelectedLevelIndex;
-            var levels = LevelsResources.Instance?.chapters is { } chapters && c >= 0 && c < chapters.Length ? chapters[c]?.levels : null;
-            return levels != null && l >= 0 && l < levels.Length ? levels[l] : null;
+            return LevelsResources.Instance?.Level(holder.SelectedChapterIndex, holder.SelectedLevelIndex);
         }
     }
 

@@ -19,14 +19,19 @@ public sealed class LevelFloor : Component
     Quaternion _startRotation = Quaternion.Identity;
     bool _haveStart;
     float _nextScan;
+    // Taking a body out of play changes the simulation's list, so each look walks a copy; kept, so a look allocates nothing.
+    [NonSerialized] readonly List<Rigidbody> _bodies = new();
 
     protected override void OnFrame()
     {
         CheckPlayer();
         if (Clock.Time < _nextScan) return;
         _nextScan = Clock.Time + scanInterval;
-        foreach (var body in Find.All<Rigidbody>())
+        _bodies.Clear();
+        _bodies.AddRange(Physics.Bodies);
+        foreach (var body in _bodies)
         {
+            if (!body.Alive()) continue;
             // The player's own bones and hit boxes go where the player goes.
             if (body.Transform.Position.Y >= floorY || _player.Alive() && (body.Object == _player || body.Transform.IsChildOf(_player!.Transform))) continue;
             TakeOutOfPlay(body);

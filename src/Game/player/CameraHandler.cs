@@ -56,7 +56,7 @@ public class CameraHandler : Component
     protected override void OnCreate()
     {
         target = controller.Alive() ? controller!.Transform : null;
-        mainCamera = Camera.Main?.Transform;
+        mainCamera ??= Camera.Main?.Transform;
         mTransform = Transform;
         _aimbot = GetComponent<Aimbot>();
         cameraBrain = Find.First<CameraBrain>();

@@ -414,6 +414,8 @@ public partial class CharacterController : Component, IAnimatorMove
 
     public void OnDeath()
     {
+        // A character that dies on a ladder or mid-climb falls.
+        if (rigidbody != null) rigidbody.UseGravity = true;
         states.onInteraction = true;
         if (anim != null) anim.ApplyRootMotion = true;
     }
@@ -450,12 +452,13 @@ public partial class CharacterController : Component, IAnimatorMove
         yield return Wait.Seconds(time);
     }
 
-    /// <summary>An invincible interaction window without hand IK (hard landing, vault, takedown).</summary>
+    /// <summary>An invincible interaction window without hand IK (hard landing, vault, takedown); root motion carries the body in every axis meanwhile.</summary>
     public Routine ReturnFromScale(float time) => StartRoutine(ReturnFromScaleRoutine(time));
 
     IEnumerator ReturnFromScaleRoutine(float time)
     {
         using var invincible = Hold.On(health, SetInvincible);
+        using var carried = Hold.Off(rigidbody, SetGravity);
         using var hands = Hold.Off(animHook, AnimatorHook.SetHandIK);
         using var motion = Hold.On(anim, SetRootMotion);
         using var window = Hold.On(states, PlayerStates.SetInteraction);
@@ -467,7 +470,8 @@ public partial class CharacterController : Component, IAnimatorMove
 
     /// <summary>
     /// Root motion moves the body through its velocity, so the physics body (not only the drawing) follows the
-    /// clip and a character that dies or gets up mid-run does not keep sliding; gravity keeps the vertical speed.
+    /// clip and a character that dies or gets up mid-run does not keep sliding. Gravity keeps the vertical
+    /// speed; a move that switches gravity off (climbs, ladders, vaults) lets the clip lift and lower the body.
     /// </summary>
     public void OnAnimatorMove()
     {
@@ -475,7 +479,7 @@ public partial class CharacterController : Component, IAnimatorMove
         if (rigidbody != null && !rigidbody.IsKinematic)
         {
             var v = anim.Velocity;
-            rigidbody.Velocity = new Vector3(v.X, rigidbody.Velocity.Y, v.Z);
+            rigidbody.Velocity = new Vector3(v.X, rigidbody.UseGravity ? rigidbody.Velocity.Y : v.Y, v.Z);
         }
         else if (anim.DeltaPosition != Vector3.Zero) Transform.Position += anim.DeltaPosition;
         if (anim.DeltaRotation != Quaternion.Identity) Transform.Rotation = anim.DeltaRotation * Transform.Rotation;

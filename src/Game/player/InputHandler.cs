@@ -25,6 +25,8 @@ public class InputHandler : Component
     /// <summary>The fire blend, kept between frames.</summary>
     public float fireInput;
     public bool aimInput, reloadInput, slowMoInput, grenadeInput, pickInput, runInput, jumpInput, fireInputHold, takeCoverInput;
+    /// <summary>The grenade key is held: a throw waits with its arc shown while it is.</summary>
+    public bool grenadeHold;
 
     // A jump press waits for the next physics step: frames without one would otherwise overwrite it unseen.
     bool _jumpStepped = true;
@@ -124,6 +126,7 @@ public class InputHandler : Component
             reloadInput = Input.GetKeyDown(Key.R);
             slowMoInput = Input.GetKeyDown(Key.T);
             grenadeInput = Input.GetKeyDown(Key.G);
+            grenadeHold = Input.GetKey(Key.G);
             pickInput = Input.GetKeyDown(Key.E);
             takeCoverInput = Input.GetKeyDown(Key.C);
         }

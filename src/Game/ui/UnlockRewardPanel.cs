@@ -26,7 +26,13 @@ public class UnlockRewardPanel : Component
     public void EndPanel() => Objects.Destroy(Object);
 
     protected override void OnEnabled() => FadePanel(0f);
-    protected override void OnDisabled() => FadePanel(1f);
+
+    // Closing one popup opens the next before the closed one goes: the panel stays faded while another is open.
+    protected override void OnDisabled()
+    {
+        foreach (var other in Find.All<UnlockRewardPanel>()) if (other != this) return;
+        FadePanel(1f);
+    }
 
     void FadePanel(float alpha)
     {

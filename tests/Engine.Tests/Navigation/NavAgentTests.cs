@@ -39,10 +39,26 @@ public class NavAgentTests : IDisposable
         Assert.True(agent.DesiredVelocity.Length() > 3f);
         _host.RunFor(9f);
         float d = Vector3.Distance(agent.Transform.Position, goal);
-        Assert.InRange(d, stopping - 0.2f, stopping + 0.15f);
+        // Inside the stopping distance, not on its edge: whoever asks "closer than that?" hears yes.
+        Assert.InRange(d, stopping - 0.2f, stopping > 0f ? stopping - 0.01f : 0.15f);
         Assert.True(agent.Velocity.Length() < 0.05f);
         Assert.Equal(Vector3.Zero, agent.DesiredVelocity);
         Assert.True(agent.RemainingDistance <= stopping + 0.01f);
+    }
+
+    [Fact]
+    public void An_agent_walking_past_a_cluster_of_barrels_along_the_edge_of_their_clearance_gets_by()
+    {
+        Primitives.Box(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), name: "Ground");
+        // Their clearance ends on grid lines, and the way past them runs along one.
+        foreach (var (x, z) in new[] { (3.4f, -2.2f), (4.3f, -2.1f), (3.9f, -1.4f) })
+            Primitives.Create(PrimitiveShape.Cylinder, new Vector3(x, 0.6f, z), new Vector3(0.6f, 1.2f, 0.6f));
+        Navigation.AddMesh(NavMeshBuilder.BuildFromScene(new NavBakeSettings { AgentRadius = 0.4f, CellSize = 0.25f }));
+        var agent = Agent(new Vector3(10f, 0, -1.1f));
+        var goal = new Vector3(-7f, 0, -5.5f);
+        Assert.True(agent.SetDestination(goal));
+        _host.RunFor(8f);
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.1f, $"stuck at {agent.Transform.Position}");
     }
 
     [Fact]

@@ -81,6 +81,45 @@ public class QueryTests : IDisposable
         Assert.Same(box.Transform, hit.Transform);
     }
 
+    // A capsule 0.5 m across the waist and 2 m tall at the origin: its straight part runs from y -0.5 to 0.5.
+    [Theory]
+    [InlineData(-3f, 0f, 0f, 1f, 0f, 0f, 2.5f, -1f, 0f)]     // the side
+    [InlineData(0f, 5f, 0f, 0f, -1f, 0f, 4f, 0f, 1f)]        // down onto the top cap
+    [InlineData(-3f, 0.9f, 0f, 1f, 0f, 0f, 2.7f, -0.6f, 0.8f)] // past the straight part, onto the cap's shoulder
+    [InlineData(-3f, 1.2f, 0f, 1f, 0f, 0f, -1f, 0f, 0f)]     // over the top
+    [InlineData(0f, 0.2f, 0f, 1f, 0f, 0f, -1f, 0f, 0f)]      // starting inside
+    public void Rays_meet_capsules_on_their_sides_and_caps(float ox, float oy, float oz, float dx, float dy, float dz, float distance, float nx, float ny)
+    {
+        var o = new SceneObject("Capsule");
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 2f;
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        Physics.SyncTransforms();
+        bool hit = Physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var h, 10f);
+        Assert.Equal(distance >= 0f, hit);
+        if (!hit) return;
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.True(Vector3.Distance(new Vector3(nx, ny, 0f), h.Normal) < 1e-3f, $"normal {h.Normal}");
+    }
+
+    [Fact]
+    public void A_capsule_lying_along_x_is_met_where_it_lies()
+    {
+        var o = new SceneObject("Log");
+        o.Transform.Position = new Vector3(0f, 1f, 0f);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Direction = ColliderAxis.X;
+        capsule.Radius = 0.25f;
+        capsule.Height = 3f;
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(new Vector3(1.2f, 1f, -3f), MathX.Forward, out var side, 10f));
+        Assert.Equal(2.75f, side.Distance, 3);
+        Assert.True(Physics.Raycast(new Vector3(4f, 1f, 0f), -MathX.Right, out var end, 10f));
+        Assert.Equal(2.5f, end.Distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(1.6f, 1f, -3f), MathX.Forward, 10f));
+    }
+
     [Fact]
     public void Sphere_casts_report_the_surface_point_and_skip_what_they_start_in()
     {

@@ -516,15 +516,17 @@ public class WeaponTests
         w.RunFor(2f);
         Assert.False(w.World.States.onGrenade || w.World.States.onInteractionMove);
 
+        // The throw's release moment launched one grenade, the thrower's.
         int Grenades() => Find.All<Granade>().Count;
+        Assert.Equal(1, Grenades());
+        Assert.Same(w.World.Controller.actor, Find.First<Granade>()!.owner);
         m.GrenadeThrow();
         w.RunFor(0.5f);
         m.GrenadeThrow();
-        Assert.Equal(1, Grenades());
-        Assert.Same(w.World.Controller.actor, Find.First<Granade>()!.owner);
+        Assert.Equal(2, Grenades());
         w.RunFor(0.6f);
         m.GrenadeThrow();
-        Assert.Equal(2, Grenades());
+        Assert.Equal(3, Grenades());
     }
 
     [Fact]

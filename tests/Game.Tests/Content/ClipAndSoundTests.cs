@@ -28,9 +28,9 @@ public class ClipAndSoundTests : IDisposable
         foreach (var name in QuadrupedClips.Names)
             foreach (var t in QuadrupedClips.Library.Require(name).Tracks)
                 Assert.True(dog.Transform.FindBreadthFirst(t.Bone) != null, $"{name}: {t.Bone}");
-        // The mid-height climb lifts the body by its ledge height over its length.
+        // The mid-height climb lifts the body by its ledge height (and a few centimetres to clear the edge) over its length.
         HumanoidClips.Require("Climb1").RootDelta(0f, 1.5f, out var climb, out _);
-        Assert.Equal(1f, climb.Y, 2);
+        Assert.InRange(climb.Y, 1f, 1.06f);
     }
 
     [Fact]

@@ -107,6 +107,7 @@ public class RegistryTests
         // Campaign: four chapters of six, the saved chapters parallel to the registry.
         Assert.Equal(4, lv.chapters!.Length);
         Assert.Equal(lv.chapters.Length, d.chapters!.Length);
+        // A chapter's levels are the quests of its own map: one scene per chapter.
         var scenes = new HashSet<string>();
         for (int c = 0; c < lv.chapters.Length; c++)
         {
@@ -115,9 +116,10 @@ public class RegistryTests
             Assert.Equal(info.title, d.chapters[c]!.c_chapterName);
             Assert.Equal(info.levels.Select(l => l.title), d.chapters[c]!.c_levels!.Select(l => l!.l_name));
             Assert.Equal(c == 0, d.chapters[c]!.c_unlocked);
+            Assert.Single(info.levels.Select(l => l.sceneName).Distinct());
+            Assert.True(scenes.Add(info.levels[0].sceneName!), info.levels[0].sceneName);
             foreach (var l in info.levels)
             {
-                Assert.True(scenes.Add(l.sceneName!), l.sceneName);
                 Assert.Equal(3, l.subObjectives!.Length);
                 Assert.Matches(@"^\d\d:\d\d$", l.time!);
             }
@@ -129,6 +131,10 @@ public class RegistryTests
         Assert.True(lv.ranks!.Length > 60);
         Assert.All(lv.ranks, r => Assert.False(string.IsNullOrEmpty(r.rankTitle)));
         Assert.Same(lv.ranks[^1], lv.RankFor(500));
+        // Each with a medal of its own.
+        Bravo.Content.ContentCatalog.RegisterAll();
+        Assert.All(lv.ranks, r => Assert.NotNull(Assets.Load<Bravo.Engine.UI.Sprite>(r.rankIcon!)));
+        Assert.Equal(lv.ranks.Length, lv.ranks.Select(r => r.rankIcon).Distinct().Count());
 
         // Weapons: at least twelve, every class, distinct stats, the saved list parallel to the shop list.
         Assert.True(res.weaponList!.Length >= 12);

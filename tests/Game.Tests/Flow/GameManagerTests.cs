@@ -1,3 +1,4 @@
+using Bravo.Content;
 namespace Bravo.Game.Tests.Flow;
 
 /// <summary>Counts its ticks.</summary>
@@ -221,9 +222,9 @@ public class GameManagerTests
     {
         // remote value, tutorial complete, last level of the chapter, destination, ads shown, interstitialNext advance
         { 0, true, false, "MainMenu", 0, 0 },
-        { 1, true, false, "Chapter1_Level2", 1, 1 },
+        { 1, true, false, MiddleEastMap.Name, 1, 1 },
         { 1, true, true, "MainMenu", 0, 1 },
-        { 2, true, false, "Chapter1_Level2", 1, 0 },
+        { 2, true, false, MiddleEastMap.Name, 1, 0 },
         { 2, true, true, "MainMenu", 0, 0 },
         { 3, true, false, "MainMenu", 0, 0 },
         { 5, true, false, "", 0, 0 },

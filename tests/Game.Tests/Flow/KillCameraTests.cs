@@ -1,3 +1,6 @@
+using Bravo.Content;
+using Bravo.Game.Tests.Player;
+
 namespace Bravo.Game.Tests.Flow;
 
 public class KillCameraTests
@@ -79,5 +82,65 @@ public class KillCameraTests
         Assert.False(driver.Enabled);
         Assert.Equal(0f, controller.anim.Speed);
         Assert.True(body.IsKinematic);
+    }
+
+    /// <summary>The kill camera staged on the moves course's last squad member, from ten metres.</summary>
+    static (MovesRun run, SceneObject copy, Collider target) Staged()
+    {
+        var run = new MovesRun();
+        run.Place(MovesCourse.KillCameraTarget + new Vector3(-0.65f, 0f, -10f), 0f);
+        var target = Find.ByName("Last Of Squad")!.GetComponentsInChildren<BodyPart>().First(p => p.bodyPartName == "Chest").GetComponent<Collider>()!;
+        GameManager.Instance!.ShowFinalShot(target);
+        run.Host.Step(1);
+        return (run, Find.First<FinalBulletShot>()!.Object, target);
+    }
+
+    [Fact]
+    public void A_kill_camera_switched_off_early_gives_back_camera_input_aim_and_hud()
+    {
+        var (run, copy, target) = Staged();
+        using var _ = run;
+        var hud = PlayerCanvas.Instance!;
+        Assert.False(run.Rig.isActive || run.Player.inputHandler!.isActive || hud.inputUIShown);
+        Assert.True(run.Player.debugAim);
+        copy.SetActive(false);
+        Assert.True(run.Rig.isActive && run.Player.inputHandler.isActive && hud.inputUIShown);
+        Assert.False(run.Player.debugAim);
+        Assert.False(target.GetComponent<BodyPart>()!.characterHealth!.isDead);
+    }
+
+    [Fact]
+    public void A_kill_camera_that_ends_over_a_finished_level_hands_nothing_back()
+    {
+        var (run, copy, _) = Staged();
+        using var __ = run;
+        GameManager.Instance!.MissionAccomplished();
+        copy.SetActive(false);
+        Assert.False(run.Rig.isActive || run.Player.inputHandler!.isActive || PlayerCanvas.Instance!.inputUIShown);
+        Assert.False(run.Player.debugAim);
+    }
+
+    [Fact]
+    public void The_bullet_ignores_other_colliders_and_a_target_without_a_body_part_only_loses_its_camera()
+    {
+        var (run, copy, target) = Staged();
+        using var _ = run;
+        var bullet = copy.GetComponentInChildren<Projectile>()!;
+        var health = target.GetComponent<BodyPart>()!.characterHealth!;
+        bullet.OnTriggerEnter(Find.ByName("Vault Fence")!.GetComponent<Collider>()!);
+        Assert.False(bullet.hit || health.isDead);
+
+        var wall = Find.ByName("High Cover")!.GetComponent<Collider>()!;
+        run.Player.weaponManager!.targetCollider = wall;
+        bullet.OnTriggerEnter(wall);
+        Assert.False(bullet.hit || bullet.projectileCam!.Object.ActiveSelf);
+        Assert.False(run.Player.debugAim);
+
+        run.Player.weaponManager.targetCollider = target;
+        bullet.OnTriggerEnter(target);
+        bullet.OnTriggerEnter(target);
+        Assert.True(bullet.hit && health.isDead);
+        Assert.Equal(Projectile.LethalDamage, health.lastHit!.damageAmount);
+        Assert.Same(target.Transform, bullet.Transform.Parent);
     }
 }

@@ -27,10 +27,10 @@ public class LevelBoundsTests
         var floor = Find.First<LevelFloor>()!;
         Assert.Equal(-LevelBounds.FallDepth, floor.floorY);
 
-        // With no checkpoint stored, back to where the level placed the player.
+        // Back to the checkpoint the range's objective stored as it started: the spawn, a third of a metre up.
         player.Transform.Position = new Vector3(5f, floor.floorY - 1f, 5f);
         run.Host.Step(2);
-        Assert.True(Vector3.Distance(SandboxScene.SpawnPosition, player.Transform.Position) < 0.1f, $"at {player.Transform.Position}");
+        Assert.True(Vector3.Distance(SandboxScene.SpawnPosition + Vector3.UnitY / 3f, player.Transform.Position) < 0.1f, $"at {player.Transform.Position}");
 
         player.Transform.Position = new Vector3(-6f, 0f, 4f);
         run.Host.Step(2);

@@ -61,7 +61,9 @@ public class SceneFlowTests
     {
         using var run = new RootRun();
         run.FinishSwitch();
+        // The boot's own switch (into the main menu) is over; only this switch's events count.
         run.Started.Clear();
+        run.Loaded.Clear();
         var loading = run.Switcher.Loading!;
         var progress = new HashSet<string>();
         float start = Clock.Time, sessionAt = -1f;
@@ -111,7 +113,8 @@ public class SceneFlowTests
         run.Host.RunFor(2.5f);
         Assert.Equal("won", manager.LevelState);
         manager.NextMission();
-        Assert.Equal(("Chapter1_Level2", GameSession.Story), run.Switcher.Destination);
+        string next = LevelsResources.Instance!.chapters![0]!.levels![1]!.sceneName!;
+        Assert.Equal((next, GameSession.Story), run.Switcher.Destination);
         Assert.Equal(1, run.Holder.data.selectLvlIndex);
         run.FinishSwitch();
 
@@ -119,9 +122,9 @@ public class SceneFlowTests
         run.Holder.Load();
         var levels = run.Holder.data!.chapters![0]!.c_levels!;
         Assert.True(levels[0]!.l_cleared && levels[1]!.l_unlocked);
-        if (!Scenes.IsRegistered("Chapter1_Level2"))
+        if (!Scenes.IsRegistered(next))
         {
-            Assert.Equal(1, run.Errors("Scene switch to \"Chapter1_Level2\" failed"));
+            Assert.Equal(1, run.Errors($"Scene switch to \"{next}\" failed"));
             Assert.Equal(SandboxScene.Name, Scenes.Active!.Name);
             Assert.Equal(GameSession.Story, run.Holder.currentSession);
             Assert.Same(manager, GameManager.Instance);

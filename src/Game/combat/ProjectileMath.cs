@@ -1,22 +1,5 @@
 namespace Bravo.Game.Combat;
 
-// The grenade pieces the weapon manager hands a throw to. Only the members the throw touches live here so
-// far; the grenades build them out.
-
-/// <summary>An explosive. Only its owner lives here so far.</summary>
-public class Granade : Component
-{
-    /// <summary>Who threw or fired it.</summary>
-    public Actor? owner;
-}
-
-/// <summary>The arc preview shown while a throw is prepared. Only its launch velocity lives here so far.</summary>
-public class ProjectilePrediction : Component
-{
-    /// <summary>The launch velocity a thrown grenade takes.</summary>
-    public Vector3 velocity;
-}
-
 /// <summary>Ballistic helpers; angles in radians, <c>gravity</c> is the positive size of gravity.</summary>
 public static class ProjectileMath
 {
@@ -31,7 +14,7 @@ public static class ProjectileMath
         return (up + MathF.Sqrt(up * up + 2f * gravity * yOffset)) / gravity;
     }
 
-    /// <summary>The two launch angles that reach a target <paramref name="yOffset"/> above the launch point; false when it is out of reach.</summary>
+    /// <summary>The two launch angles (high, then low) that reach a target <paramref name="yOffset"/> above the launch point; false, with both 0, when it is out of reach.</summary>
     public static bool LaunchAngle(float speed, float distance, float yOffset, float gravity, out float angle0, out float angle1)
     {
         angle0 = angle1 = 0f;
@@ -42,5 +25,20 @@ public static class ProjectileMath
         angle0 = MathF.Atan((v2 + r) / (gravity * distance));
         angle1 = MathF.Atan((v2 - r) / (gravity * distance));
         return true;
+    }
+
+    /// <summary><paramref name="iterations"/> + 1 points (horizontal distance, height) along the arc, evenly spaced over the distance.</summary>
+    public static Vector2[] ProjectileArcPoints(int iterations, float speed, float distance, float gravity, float angle)
+    {
+        int n = Math.Max(0, iterations);
+        var points = new Vector2[n + 1];
+        float vx = speed * MathF.Cos(angle), vy = speed * MathF.Sin(angle);
+        for (int i = 0; i <= n; i++)
+        {
+            float x = n == 0 ? 0f : distance / n * i;
+            float t = x / vx;
+            points[i] = new Vector2(x, vy * t - 0.5f * gravity * t * t);
+        }
+        return points;
     }
 }
