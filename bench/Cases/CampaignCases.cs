@@ -111,10 +111,9 @@ abstract class BusiestLevelWindow : WindowScene
 }
 
 /// <summary>The first level of the campaign at its spawn, as a player first sees it, in the window.</summary>
-sealed class FirstLevelWindow : WindowScene
+abstract class FirstLevelWindow : WindowScene
 {
     protected override string Scene => MiddleEastMap.Name;
-    protected override int Quality => 0;
 
     protected override void Enter(EngineHost host)
     {
@@ -123,6 +122,10 @@ sealed class FirstLevelWindow : WindowScene
         host.Step(2);
     }
 }
+
+sealed class FirstLevelHigh : FirstLevelWindow { protected override int Quality => 0; public override double? GoalMs => 16.7; }
+sealed class FirstLevelMedium : FirstLevelWindow { protected override int Quality => 1; }
+sealed class FirstLevelLow : FirstLevelWindow { protected override int Quality => 2; }
 
 sealed class BusiestLevelHigh : BusiestLevelWindow { protected override int Quality => 0; }
 sealed class BusiestLevelMedium : BusiestLevelWindow { protected override int Quality => 1; }

@@ -183,3 +183,6 @@ sealed class SandboxLow : WindowScene { protected override string Scene => Sandb
 sealed class RigDemoHigh : WindowScene { protected override string Scene => RigDemoScene.Name; protected override int Quality => 0; }
 sealed class RigDemoMedium : WindowScene { protected override string Scene => RigDemoScene.Name; protected override int Quality => 1; }
 sealed class RigDemoLow : WindowScene { protected override string Scene => RigDemoScene.Name; protected override int Quality => 2; }
+sealed class SkirmishHigh : WindowScene { protected override string Scene => SkirmishScene.Name; protected override int Quality => 0; public override double? GoalMs => 16.7; }
+sealed class SkirmishMedium : WindowScene { protected override string Scene => SkirmishScene.Name; protected override int Quality => 1; }
+sealed class SkirmishLow : WindowScene { protected override string Scene => SkirmishScene.Name; protected override int Quality => 2; }
