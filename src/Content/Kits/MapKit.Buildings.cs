@@ -160,6 +160,8 @@ public static partial class MapKit
         };
         var parts = LevelKit.Ladder(name + " Ladder", frame.TransformPoint(local), frame.EulerAngles.Y + turn, h + 0.2f);
         parts.Ladder.Transform.SetParent(frame, keepWorld: true);
+        // A ladder never moves: its rails and rungs join the map's merged pieces instead of costing a draw each.
+        Fixed.AddRange(parts.Ladder.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
     }
 
     /// <summary>Two sheets meeting along the ridge over the depth, with gables filling the ends.</summary>

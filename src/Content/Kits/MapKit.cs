@@ -132,16 +132,17 @@ public static partial class MapKit
                 }
                 break;
         }
-        // Boxes and small cylinders (posts, drums, wheels) merge; big round shapes (tanks, boughs, rocks, hills)
-        // keep their coarser copies for the distance and their own culling, which saves more than their draws cost.
-        if (fixedPiece && !m.IsTransparent && (mesh == Mesh.Cube || mesh == Mesh.Cylinder && Small(o.Transform))) Fixed.Add(r);
+        // Boxes and thin cylinders (posts, poles, drums, wheels) merge; thick round shapes (tanks, boughs, rocks,
+        // hills) keep their coarser copies for the distance and their own culling, which saves more than their
+        // draws cost. A pole's segments follow its thickness, so a tall one has nothing to gain from a coarser copy.
+        if (fixedPiece && (mesh == Mesh.Cube || mesh == Mesh.Cylinder && Thin(o.Transform))) Fixed.Add(r);
         return r;
     }
 
-    static bool Small(Transform t)
+    static bool Thin(Transform t)
     {
         var size = Vector3.Abs(t.LossyScale);
-        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < 1.5f;
+        return MathF.Max(size.X, size.Z) < 1.5f;
     }
 
     static PhysicMaterial? Physic(Surface s) => LevelEffects.Surface(Info(s).Physics);

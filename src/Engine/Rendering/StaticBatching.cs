@@ -9,16 +9,19 @@ namespace Bravo.Engine;
 public static class StaticBatching
 {
 
-    /// <summary>Merges the opaque renderers among these; returns the batch renderers made (one per look with two or more members).</summary>
+    /// <summary>
+    /// Merges the renderers among these; returns the batch renderers made (one per look with two or more
+    /// members). Transparent ones merge only with others of the very same colour: blending one colour over
+    /// itself gives the same result in any order, so the panes need no sorting among themselves.
+    /// </summary>
     public static List<MeshRenderer> Combine(IEnumerable<MeshRenderer> renderers, string name = "Static Batch")
     {
-        var groups = new Dictionary<MaterialLook, List<MeshRenderer>>();
+        var groups = new Dictionary<(MaterialLook, Color), List<MeshRenderer>>();
         foreach (var r in renderers)
         {
             if (r == null || r.Mesh == null || !SwitchedOn(r)) continue;
             var m = r.Material ?? Material.Default;
-            if (m.IsTransparent) continue;
-            var key = MaterialLook.Of(m);
+            var key = (MaterialLook.Of(m), m.IsTransparent ? m.Color : Color.White);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
@@ -27,13 +30,14 @@ public static class StaticBatching
         {
             if (list.Count < 2) continue;
             var first = list[0].Material ?? Material.Default;
-            var mesh = Merge(list);
+            var mesh = Merge(list, bakeTint: !first.IsTransparent);
             mesh.Name = name;
             var o = new SceneObject(name);
             if (list[0].Object.Scene is { } scene && o.Scene != scene) Scenes.MoveObject(o, scene);
             var batch = o.AddComponent<MeshRenderer>();
             batch.Mesh = mesh;
-            batch.Material = new Material(first) { Color = Color.White, Name = name };
+            // A transparent batch keeps its colour in the material too: that is what marks it transparent.
+            batch.Material = new Material(first) { Color = first.IsTransparent ? first.Color : Color.White, Name = name };
             batch.CastShadows = list.Exists(r => r.CastShadows);
             foreach (var r in list) r.Enabled = false;
             made.Add(batch);
@@ -53,7 +57,7 @@ public static class StaticBatching
         return true;
     }
 
-    static Mesh Merge(List<MeshRenderer> list)
+    static Mesh Merge(List<MeshRenderer> list, bool bakeTint)
     {
         int vertices = 0, indices = 0;
         foreach (var r in list) { vertices += r.Mesh!.Vertices.Length; indices += r.Mesh.Indices.Length; }
@@ -72,7 +76,7 @@ public static class StaticBatching
             var toWorld = r.Transform.LocalToWorld;
             Matrix4x4.Invert(toWorld, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
-            var tint = (r.Material ?? Material.Default).Color;
+            var tint = bakeTint ? (r.Material ?? Material.Default).Color : Color.White;
             for (int k = 0; k < src.Vertices.Length; k++)
             {
                 mesh.Vertices[v + k] = Vector3.Transform(src.Vertices[k], toWorld);

@@ -93,6 +93,24 @@ public class StaticBatchingTests : IDisposable
         Assert.Equal(Color.White, batch.Material!.Color);
     }
 
+    // Panes of one colour blend alike in any order, so they merge into one see-through mesh that keeps the
+    // colour once (in its material, not again in its vertices); a pane of another tint keeps its own draw.
+    [Fact]
+    public void See_through_panes_merge_only_with_panes_of_their_very_colour()
+    {
+        var tint = new Color(0.2f, 0.3f, 0.4f, 0.3f);
+        var a = Box("A", new Vector3(4, 0, 0), tint);
+        var b = Box("B", new Vector3(-4, 0, 0), tint);
+        var other = Box("Other", Vector3.Zero, tint with { A = 0.5f });
+        var batch = Assert.Single(StaticBatching.Combine(new[] { a, b, other }));
+        Assert.False(a.Enabled);
+        Assert.True(other.Enabled);
+        Assert.True(batch.Material!.IsTransparent);
+        Assert.Equal(tint, batch.Material.Color);
+        Assert.All(batch.Mesh!.Colors!, c => Assert.Equal(Color.White, c));
+        Assert.Equal(2 * Mesh.Cube.TriangleCount, batch.Mesh.TriangleCount);
+    }
+
     // Levels merge their blocks while the scene is being built, when nothing in it is live yet; a block on a
     // switched-off object keeps out of the merge.
     [Fact]
