@@ -76,7 +76,7 @@ public static class CampaignKit
         var goals = new List<QuestObjective>();
         foreach (var o in plan.objectives)
         {
-            var goal = Objective(quest, o, squads, boss, bossBar, intel);
+            var goal = Objective(quest, o, squads, boss, bossBar, intel, plan.spawn.at);
             foreach (var name in o.opens)
             {
                 if (MapKit.DoorNamed(name) is { } door) goal.OnQuestComplete.AddPersistent(door, nameof(Door.OpenPos));
@@ -85,6 +85,7 @@ public static class CampaignKit
             goals.Add(goal);
         }
         MapKit.OpenDoors(plan.objectives.SelectMany(o => o.opens).ToHashSet(StringComparer.Ordinal));
+        Companions(plan, goals);
         if (plan.cutscene != null) Cutscene(plan.cutscene, goals);
         if (plan.tutorial != null) Tutorial(plan.tutorial);
         MapKit.Finish();
@@ -95,7 +96,7 @@ public static class CampaignKit
     // Objectives
     // =====================================================================
 
-    static QuestObjective Objective(Quest quest, ObjectivePlan o, Dictionary<string, Squad> squads, CharacterHealth? boss, BossBar? bossBar, PickUp[] intel)
+    static QuestObjective Objective(Quest quest, ObjectivePlan o, Dictionary<string, Squad> squads, CharacterHealth? boss, BossBar? bossBar, PickUp[] intel, Vector3 way)
     {
         switch (o.kind)
         {
@@ -131,11 +132,11 @@ public static class CampaignKit
                 var kind = o.kind == "rescue" ? InteractionType.LockPick : Enum.Parse<InteractionType>(o.interaction);
                 var goal = LevelKit.AddCollectGoal(quest, o.text, 1);
                 goal.showCount = false;
-                if (o.kind == "rescue") Hostages(o);
-                else InteractionProp(kind, o.at, o.yaw);
+                if (o.kind != "rescue") InteractionProp(kind, o.at, o.yaw);
                 var stand = o.at - Vector3.Transform(MathX.Forward, MathX.Euler(0f, o.yaw, 0f)) * 0.7f;
                 var pick = LevelKit.PickupInteraction(o.at, kind, stand, o.yaw, o.text);
                 LevelKit.CountPicks(goal, pick);
+                if (o.kind == "rescue") pick.OnPicked.AddPersistent(Hostages(o, way), nameof(CivillianContainer.FreeAll));
                 // Only the running objective's task can be done.
                 pick.Object.SetActive(false);
                 goal.OnQuestStart.AddPersistent(pick.Object, nameof(SceneObject.SetActive), true);
@@ -166,11 +167,13 @@ public static class CampaignKit
         return new Squad(new SceneObject(name), Array.Empty<ObjectHealth>());
     }
 
-    /// <summary>A squad that waits out of the level until the objective starts.</summary>
+    /// <summary>A squad that waits out of the level until the objective starts, then comes for the player.</summary>
     static void Arrive(QuestObjective goal, Squad squad)
     {
         squad.Root.SetActive(false);
         goal.OnQuestStart.AddPersistent(squad.Root, nameof(SceneObject.SetActive), true);
+        foreach (var soldier in squad.Root.GetComponentsInChildren<AICharacterManager>(includeInactive: true))
+            goal.OnQuestStart.AddPersistent(soldier, nameof(AICharacterManager.AlertToPlayer));
     }
 
     /// <summary>A tall light over the objective's point, lit while the objective runs.</summary>
@@ -222,44 +225,108 @@ public static class CampaignKit
 
     readonly record struct Squad(SceneObject Root, ObjectHealth[] Members);
 
+    /// <summary>How far past a squad's outermost soldier or cover the player wakes it.</summary>
+    const float WakeMargin = 14f;
+
+    /// <summary>Every soldier of a squad, riflemen first and its grenadiers last, on the squad's cover area.</summary>
     static Squad BuildSquad(SquadPlan plan)
     {
-        var root = new SceneObject("Squad " + plan.name);
-        var members = new List<ObjectHealth>();
-        for (int i = 0; i < plan.soldiers.Length; i++)
-        {
-            var s = plan.soldiers[i];
-            var soldier = Soldier($"{plan.name} {i + 1}", s, plan.heavy ? 220f : 120f);
-            soldier.Transform.SetParent(root.Transform, keepWorld: true);
-            members.Add(soldier);
-        }
-        return new Squad(root, members.ToArray());
+        var templates = new string[plan.soldiers.Length];
+        int grenadiers = Math.Clamp(plan.grenadiers, 0, templates.Length);
+        for (int i = 0; i < templates.Length; i++)
+            templates[i] = i >= templates.Length - grenadiers ? SoldierKit.GrenadierPath : SoldierKit.RiflemanPath;
+        var wave = Place(plan.name, plan.soldiers, plan.cover, templates);
+        wave.showKillCam = plan.killCam;
+        var members = Healths(wave);
+        if (plan.heavy)
+            foreach (var h in members) h.startingHealth = h.currentHealth = h.startingHealth * HeavyArmour;
+        Wake(wave, plan.soldiers, plan.cover);
+        return new Squad(wave.Object, members);
     }
 
+    /// <summary>A heavy squad's soldiers take this many times a line soldier's punishment.</summary>
+    const float HeavyArmour = 2.2f;
+
+    /// <summary>
+    /// The boss: a rifleman of the boss's health and name standing at his spot, alone in his own squad so his
+    /// death is his own; he holds his spot's cover and wakes like any squad.
+    /// </summary>
     static CharacterHealth BuildBoss(BossPlan plan)
     {
-        var boss = Soldier(StarObjectives.BossName, plan.spot, plan.health);
-        if (boss.GetComponent<Actor>() is { } actor) actor.actorName = StarObjectives.BossName;
-        return boss;
+        var wave = Place(StarObjectives.BossName, new[] { plan.spot }, Array.Empty<CoverPlan>(), new[] { SoldierKit.RiflemanPath });
+        var brain = LevelKit.Soldiers(wave)[0];
+        brain.Object.Name = StarObjectives.BossName;
+        var health = brain.GetComponent<CharacterHealth>()!;
+        health.startingHealth = health.currentHealth = plan.health;
+        if (brain.GetComponent<Actor>() is { } actor) actor.actorName = StarObjectives.BossName;
+        Wake(wave, new[] { plan.spot }, Array.Empty<CoverPlan>());
+        return health;
     }
 
-    /// <summary>An enemy soldier standing at a spot.</summary>
-    static CharacterHealth Soldier(string name, Spot spot, float health)
+    /// <summary>
+    /// A squad's soldiers of the given templates, each starting on the point where the plan stands it, with the
+    /// plan's cover points after those in the squad's area.
+    /// </summary>
+    static AIWave Place(string name, Spot[] soldiers, CoverPlan[] cover, string[] templates)
     {
-        // Until the soldiers' brains join the campaign, enemies are targets that stay down.
-        var dummy = CharacterKit.Dummy(name, spot.at, spot.yaw, ragdoll: false, health);
-        dummy.standUpDelay = float.MaxValue;
-        return dummy.GetComponent<CharacterHealth>()!;
+        var spots = new List<CoverSpot>(soldiers.Length + cover.Length);
+        foreach (var s in soldiers) spots.Add(new CoverSpot(s.at, s.yaw, AICoverType.StandOrCrouch));
+        foreach (var c in cover) spots.Add(new CoverSpot(c.at, c.yaw, CoverKind(c.kind)));
+        var area = LevelKit.CoverArea(name + " Cover", spots);
+        return LevelKit.Squad("Squad " + name, area, templates);
     }
 
-    static void Hostages(ObjectivePlan o)
+    static AICoverType CoverKind(string kind)
     {
-        foreach (var h in o.hostages)
+        if (Enum.TryParse<AICoverType>(kind, ignoreCase: false, out var type)) return type;
+        Log.Once("campaign.cover." + kind, $"A cover point of unknown kind \"{kind}\" is taken as crouching cover", LogLevel.Error);
+        return AICoverType.Crouch;
+    }
+
+    static ObjectHealth[] Healths(AIWave wave)
+        => LevelKit.Soldiers(wave).Select(s => (ObjectHealth)s.GetComponent<CharacterHealth>()!).ToArray();
+
+    /// <summary>The squad wakes against the player who comes within reach of its ground: its spots and cover, widened.</summary>
+    static void Wake(AIWave wave, Spot[] soldiers, CoverPlan[] cover)
+    {
+        var points = soldiers.Select(s => s.at).Concat(cover.Select(c => c.at)).ToArray();
+        if (points.Length == 0) return;
+        var min = points.Aggregate(Vector3.Min) - new Vector3(WakeMargin, 2f, WakeMargin);
+        var max = points.Aggregate(Vector3.Max) + new Vector3(WakeMargin, 5f, WakeMargin);
+        var tripwire = LevelKit.AlertTrigger(wave.Object.Name + " Tripwire", (min + max) / 2f, max - min, wave);
+        tripwire.OnTriggerEnterEvent.AddPersistent(tripwire.Object, nameof(SceneObject.SetActive), false);
+    }
+
+    /// <summary>The objective's hostages, freed to run back to where the player came in once the objective's task is done.</summary>
+    static CivillianContainer Hostages(ObjectivePlan o, Vector3 way)
+    {
+        var spots = o.hostages.Select((h, i) => new HostageSpot(h.at, h.yaw, Pose: i % 2)).ToArray();
+        return LevelKit.HostageGroup("Hostages", way, spots);
+    }
+
+    /// <summary>
+    /// The allies beside the player: they wait at their spots, then move up to every place an objective sends
+    /// the player to as that objective starts, taking cover there.
+    /// </summary>
+    static void Companions(LevelPlan plan, List<QuestObjective> goals)
+    {
+        if (plan.companions.Length == 0) return;
+        var areas = new List<AIPointArea> { LevelKit.CoverArea("Companion Start", plan.companions.Select(c => new CoverSpot(c.at, c.yaw)).ToArray(), combat: false) };
+        var names = CompanionNames.Take(plan.companions.Length).ToArray();
+        var stops = new List<(QuestObjective Goal, Vector3 At)>();
+        for (int i = 0; i < plan.objectives.Length && i < goals.Count; i++)
+            if (plan.objectives[i].kind is "reach" or "interact" or "rescue") stops.Add((goals[i], plan.objectives[i].at));
+        foreach (var (_, at) in stops)
         {
-            var figure = HumanoidRig.Build("Hostage", CharacterLooks.Civilian, null, CharacterGraphs.Target());
-            figure.Transform.SetPositionAndRotation(h.at, MathX.Euler(0f, h.yaw, 0f));
+            var spots = new CoverSpot[names.Length];
+            for (int i = 0; i < spots.Length; i++) spots[i] = new CoverSpot(at + new Vector3((i - (spots.Length - 1) / 2f) * 2.4f, 0f, 0f), 0f, AICoverType.StandOrCrouch);
+            areas.Add(LevelKit.CoverArea("Companion Stop", spots, fast: true));
         }
+        var manager = LevelKit.Companions(areas, SoldierKit.CompanionPath, names);
+        foreach (var (goal, _) in stops) goal.OnQuestStart.AddPersistent(manager, nameof(CompanionManager.NextAIPoint));
     }
+
+    static readonly string[] CompanionNames = { "Reyes", "Novak", "Okafor" };
 
     // =====================================================================
     // Pickups

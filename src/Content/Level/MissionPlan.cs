@@ -77,6 +77,8 @@ public sealed class SquadPlan
     public bool killCam;
     /// <summary>Heavily armed and armoured soldiers.</summary>
     public bool heavy;
+    /// <summary>How many of the soldiers (the last ones listed) carry grenade launchers.</summary>
+    public int grenadiers;
 }
 
 public sealed class CoverPlan

@@ -325,16 +325,17 @@ public static class HudKit
         skip.Object.AddComponent<ButtonKey>().key = Key.Enter;
         KeyCap(skip.Transform, "Enter", new Vector2(0f, -34f));
 
-        // The gun in the hands and the ammunition warning, beside the slots.
-        var gun = UIBuild.Image(root, "GunIcon", null, new Color(1f, 1f, 1f, 0.7f), new Vector2(150f, 50f));
+        // The gun in the hands and the ammunition warning, beside the slots; with the controls, so a dialogue or a
+        // cutscene that hides them is not crossed by a floating gun.
+        var gun = UIBuild.Image(tps.Transform, "GunIcon", null, new Color(1f, 1f, 1f, 0.7f), new Vector2(150f, 50f));
         gun.RaycastTarget = false;
         gun.PreserveAspect = true;
         gun.Rect.SetLayout(BottomRight, BottomRight, Center, new Vector2(150f, 50f));
-        gun.Rect.AnchoredPosition = new Vector2(-489f, 188f);
+        gun.Rect.AnchoredPosition = new Vector2(-489f, 236f);
         gun.Object.AddComponent<CurrentGunIcon>();
-        var warning = UIBuild.Text(root, "AmmoDetail", "", 24f, new Color(1f, 0.35f, 0.25f), Align.Center, new Vector2(220f, 32f));
+        var warning = UIBuild.Text(tps.Transform, "AmmoDetail", "", 24f, new Color(1f, 0.35f, 0.25f), Align.Center, new Vector2(220f, 32f));
         warning.Rect.SetLayout(BottomRight, BottomRight, Center, new Vector2(220f, 32f));
-        warning.Rect.AnchoredPosition = new Vector2(-489f, 232f);
+        warning.Rect.AnchoredPosition = new Vector2(-489f, 280f);
         warning.Bold = true;
         Shadow(warning);
         var blink = Tween(warning.Object, "Blink", TweenAnimationKind.Fade, new Vector4(0.3f, 0, 0, 0), 0.4f, autoPlay: true);
@@ -347,7 +348,8 @@ public static class HudKit
     static void BuildWeaponSlots(Transform parent)
     {
         var barRect = UIBuild.Rect(parent, "Weapon Slots", new Vector2(310f, 140f));
-        barRect.Place(BottomRight, new Vector2(-334f, 10f), new Vector2(310f, 140f));
+        // Clear of the bottom banner ad (50 px high, centred), which a level shows by default.
+        barRect.Place(BottomRight, new Vector2(-334f, 58f), new Vector2(310f, 140f));
         barRect.Object.AddComponent<CanvasGroup>();
         var bar = barRect.Object.AddComponent<WeaponInventory>();
         var labels = new Text[2];

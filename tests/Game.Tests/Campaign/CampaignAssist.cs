@@ -15,8 +15,8 @@ static class CampaignAssist
     public static CharacterController Player => GameManager.Instance!.PlayerMain!.GetComponent<CharacterController>()!;
     public static CharacterHealth PlayerHealth => Player.GetComponent<CharacterHealth>()!;
 
-    /// <summary>Plays the running quest to its end; fails the test when it does not end within the time.</summary>
-    public static void Win(EngineHost host, float maxSeconds = 300f)
+    /// <summary>Plays the running quest to its end, its kills of the given kind; fails the test when it does not end within the time.</summary>
+    public static void Win(EngineHost host, KillType kills = KillType.Any, float maxSeconds = 300f)
     {
         var quest = QuestManager.Instance!.currentQuest!;
         float end = Clock.Time + maxSeconds;
@@ -24,13 +24,13 @@ static class CampaignAssist
         {
             Assert.True(Clock.Time < end, $"the quest \"{quest.questInfo.name}\" was won within {maxSeconds} s (stuck at objective {quest.CurrentObjective + 1})");
             var goal = quest.objectives[Math.Min(quest.CurrentObjective, quest.objectives.Count - 1)];
-            if (goal.isInit && !goal.isComplete) Do(host, goal);
+            if (goal.isInit && !goal.isComplete) Do(host, goal, kills);
             // A stand is only waited out: longer frames bring its end sooner.
             host.Step(1, goal is SurviveObjective ? 0.1f : Frame);
         }
     }
 
-    static void Do(EngineHost host, QuestObjective goal)
+    static void Do(EngineHost host, QuestObjective goal, KillType kills)
     {
         switch (goal)
         {
@@ -39,7 +39,7 @@ static class CampaignAssist
                 break;
             case Bravo.Game.Level.QuestSystem.KillObjective:
                 foreach (var enemy in Find.All<ObjectHealth>(includeInactive: true))
-                    if (!enemy.isDead && Counts(enemy.OnCharacterDeath, goal)) Kill(enemy);
+                    if (!enemy.isDead && Counts(enemy.OnCharacterDeath, goal)) Kill(enemy, kills);
                 break;
             case CollectionObjectives:
                 foreach (var pickup in Find.All<PickUp>(includeInactive: true).ToArray())
@@ -70,10 +70,10 @@ static class CampaignAssist
     }
 
     /// <summary>A lethal hit from the player's side.</summary>
-    public static void Kill(ObjectHealth victim)
+    public static void Kill(ObjectHealth victim, KillType type = KillType.Any)
     {
         var attacker = GameManager.Instance!.PlayerMain!.GetComponent<Actor>();
-        victim.ApplyDamage(new Hit { damageAmount = victim.currentHealth + 10000f, attacker = attacker, dmgPosition = victim.Transform.Position, type = KillType.Any });
+        victim.ApplyDamage(new Hit { damageAmount = victim.currentHealth + 10000f, attacker = attacker, dmgPosition = victim.Transform.Position, type = type });
     }
 
     /// <summary>A lethal hit on the player from the enemy's side.</summary>

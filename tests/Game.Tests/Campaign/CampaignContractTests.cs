@@ -9,7 +9,7 @@ public class CampaignContractTests
     /// A chapter played from its first level to its last, each entered through the switcher as the end panel's
     /// next mission enters it. Every level runs its own quest, with a spawn point where the player stands and
     /// two to five objectives; the navigation mesh covers every level's spawn and every objective point, each
-    /// reachable on foot from the spawn; 30 s of play log no error; the quest played out by the tests' hand
+    /// reachable on foot from the spawn, and every soldier, ally and hostage stands on it; 30 s of play log no error; the quest played out by the tests' hand
     /// wins the level: victory overlay, the end panel after the quest's end time, and next mission records the
     /// level cleared and unlocks the next one (after the last, the next chapter) on the way.
     /// </summary>
@@ -41,6 +41,9 @@ public class CampaignContractTests
                 Assert.True(Vector3.Distance(spawn, manager.PlayerMain!.Transform.Position) < 1f, $"{at}: the player starts at the spawn");
 
                 foreach (var q in quests.quest) AssertOnMesh(q!.spawnPoint!.Position, $"{at}: the spawn of {q.questInfo.name}");
+                // Soldiers, allies and hostages walk the mesh: one placed off it would never move.
+                foreach (var brain in Find.All<AICharacterManager>(includeInactive: true)) AssertOnMesh(brain.Transform.Position, $"{at}: {brain.Object.Name}");
+                foreach (var hostage in Find.All<Civillian>(includeInactive: true)) AssertOnMesh(hostage.Transform.Position, $"{at}: {hostage.Object.Name}");
                 var path = new NavMeshPath();
                 foreach (var (what, point) in ObjectivePoints())
                 {

@@ -14,9 +14,10 @@ sealed class CampaignRoad : IDisposable
     /// <summary>The campaign's chapter indexes, for tests that go through each.</summary>
     public static TheoryData<int> Chapters() => new() { 0, 1, 2, 3 };
 
-    public CampaignRoad()
+    /// <summary>A booted root: the menu for a returning player, the first prologue on a first run.</summary>
+    public CampaignRoad(bool gameInit = true)
     {
-        Root = new RootRun(gameInit: true);
+        Root = new RootRun(gameInit);
         // The boot: the logo's time, then its own switch to the menu.
         while (Clock.Time < CustomSceneManager.LogoTime + CustomSceneManager.BlackTime + 0.1f) Host.Step(1, SwitchFrame);
         FinishSwitch();
