@@ -146,6 +146,18 @@ internal static unsafe class GlNative
         _bindFramebuffer(Framebuffer, 0);
     }
 
+    /// <summary>Copies the depth of one square framebuffer into another of the same size and format; false when the call is missing.</summary>
+    public static bool CopyDepth(uint from, uint to, int size)
+    {
+        Load();
+        if (_bindFramebuffer == null || _blitFramebuffer == null) return false;
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, 0);
+        return true;
+    }
+
     /// <summary>
     /// Makes a depth texture answer depth comparisons with bilinear filtering, so one lookup gives a softened
     /// shadow test of four texels; false when the calls are missing (the shader then cannot use it).

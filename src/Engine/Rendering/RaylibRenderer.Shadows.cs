@@ -77,6 +77,28 @@ public sealed unsafe partial class RaylibRenderer
         map.Frame = int.MinValue;
     }
 
+    /// <summary>
+    /// Casters that have kept still this many frames go into the cached map of still casters; anything that moves,
+    /// and every grouped character, is drawn over a copy of it each frame.
+    /// </summary>
+    const int SettleFrames = 30;
+
+    /// <summary>What the shadow pass last saw of a caster: its pose and mesh, how long they have held, and the cache it is in.</summary>
+    sealed class CasterState
+    {
+        public Matrix4x4 Pose;
+        public Mesh? Mesh;
+        public int Version = int.MinValue, StillFrames, Generation = -1;
+    }
+
+    readonly record struct Caster(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Pose, Material Material, bool Settled);
+
+    readonly ShadowMap _stillMap = new();
+    readonly Dictionary<MeshRenderer, CasterState> _casterStates = new();
+    readonly List<Caster> _casters = new();
+    int _stillGeneration, _stillCount;
+    bool _stillValid;
+
     /// <summary>Draws the shadow map for this frame (or switches shadows off for it).</summary>
     void DrawShadowMap(World world, RenderWorld rw)
     {
@@ -99,13 +121,16 @@ public sealed unsafe partial class RaylibRenderer
         var flat = view.Transform.Forward with { Y = 0f };
         var centre = camPos + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (reach * 0.6f);
         var rotation = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        // World to light space (x right, y up, z toward the sun's travel); the centre snaps to whole texels so
-        // the shadows do not crawl as the camera moves.
+        // World to light space (x right, y up, z toward the sun's travel). The centre snaps to a coarse grid of
+        // whole texels: the shadows do not crawl as the camera moves, and the map of still casters stays valid
+        // until the view has gone a sixteenth of the map's side.
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation), out var toLight);
         var c = Vector3.Transform(centre, toLight);
         float texel = 2f * reach / size;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
+        float step = texel * (size / 16);
+        c.X = MathF.Floor(c.X / step) * step;
+        c.Y = MathF.Floor(c.Y / step) * step;
+        c.Z = MathF.Floor(c.Z / 4f) * 4f;
         const float depthHalf = 60f;
         var worldToLight = toLight * Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(1f, 1f, -1f);
         var projection = new Matrix4x4(
@@ -115,23 +140,10 @@ public sealed unsafe partial class RaylibRenderer
             0, 0, 0, 1);
         map.LightMatrix = worldToLight * projection;
 
-        RlGl.DrawRenderBatchActive();
-        RlGl.EnableFramebuffer(map.Fbo);
-        RlGl.Viewport(0, 0, size, size);
-        RlGl.ClearScreenBuffers();
-        RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
-        RlGl.PushMatrix();
-        RlGl.LoadIdentity();
-        RlGl.MultMatrixf(Matrix4x4.Transpose(projection));
-        RlGl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
-        RlGl.LoadIdentity();
-        RlGl.MultMatrixf(Matrix4x4.Transpose(worldToLight));
-        RlGl.EnableDepthTest();
-        // Only the faces turned away from the sun write depth: half the work, and a lit face never meets its own
-        // depth (the view's mirror turns the winding, so these are the ones the main pass keeps).
-        RlGl.EnableBackfaceCulling();
-        RlGl.SetCullFace(1);
-        GlNative.DepthOffset(true);
+        // Who casts into the map this frame, and whether the cached still casters are still what they were.
+        _casters.Clear();
+        bool rebuild = !_stillValid || _stillMap.Size != size || _stillMap.LightMatrix != map.LightMatrix;
+        int cachedSeen = 0;
         foreach (var r in rw.Renderers)
         {
             if (!r.CastShadows || r.Mesh == null) continue;
@@ -145,13 +157,118 @@ public sealed unsafe partial class RaylibRenderer
             if (pixels < 0.5f) continue;
             var toWorld = r.Transform.LocalToWorld;
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * 0.5f, toWorld, b);
-            if (AddToGroup(r, mesh, mat, shadow: true)) continue;
-            var gpu = Upload(mesh);
-            var m = Matrix4x4.Transpose(toWorld);
-            foreach (var part in gpu.Parts) { RL.DrawMesh(part, _depthMaterial, m); _draws++; _tris += part.TriangleCount; }
+            var state = StateOf(r);
+            if (state.Pose == toWorld && state.Mesh == mesh && state.Version == mesh.Version) state.StillFrames++;
+            else { state.Pose = toWorld; state.Mesh = mesh; state.Version = mesh.Version; state.StillFrames = 0; }
+            // Grouped parts are drawn as their group's one mesh, rebuilt every frame.
+            bool settled = state.StillFrames >= SettleFrames && RenderGroup.Of(r) == null;
+            if (state.Generation == _stillGeneration)
+            {
+                if (settled) cachedSeen++;
+                else rebuild = true;
+            }
+            // One that has come to rest joins the cache.
+            else if (settled) rebuild = true;
+            _casters.Add(new Caster(r, mesh, toWorld, mat, settled));
         }
+        // One that was cached is gone, hidden or out of reach.
+        if (cachedSeen != _stillCount) rebuild = true;
+
+        RlGl.DrawRenderBatchActive();
+        BeginShadowPass(projection, worldToLight);
+        bool cached = false;
+        if (rebuild) cached = DrawStillCasters(size, map.LightMatrix);
+        else cached = _stillValid;
+        if (cached && GlNative.CopyDepth(_stillMap.Fbo, map.Fbo, size)) RlGl.EnableFramebuffer(map.Fbo);
+        else
+        {
+            cached = false;
+            _stillValid = false;
+            RlGl.EnableFramebuffer(map.Fbo);
+            RlGl.ClearScreenBuffers();
+        }
+        RlGl.Viewport(0, 0, size, size);
+        foreach (var k in _casters)
+            if (!cached || !k.Settled) DrawCaster(k);
         FlushGroups(shadow: true);
         RlGl.DrawRenderBatchActive();
+        EndShadowPass();
+        _casters.Clear();
+        map.Frame = frame;
+        _shadowRead = last.Frame == frame - 1 && last.Size == size ? last : map;
+    }
+
+    CasterState StateOf(MeshRenderer r)
+    {
+        if (_casterStates.TryGetValue(r, out var state)) return state;
+        _casterStates[r] = state = new CasterState();
+        return state;
+    }
+
+    /// <summary>Draws the settled casters into the map of still casters; false when it cannot be made.</summary>
+    bool DrawStillCasters(int size, Matrix4x4 lightMatrix)
+    {
+        _stillValid = false;
+        if (!EnsureShadowMap(_stillMap, size)) return false;
+        _stillGeneration++;
+        _stillCount = 0;
+        PruneCasterStates();
+        RlGl.EnableFramebuffer(_stillMap.Fbo);
+        RlGl.Viewport(0, 0, size, size);
+        RlGl.ClearScreenBuffers();
+        foreach (var k in _casters)
+        {
+            if (!k.Settled) continue;
+            DrawCaster(k);
+            _casterStates[k.Renderer].Generation = _stillGeneration;
+            _stillCount++;
+        }
+        RlGl.DrawRenderBatchActive();
+        RlGl.DisableFramebuffer();
+        _stillMap.LightMatrix = lightMatrix;
+        _stillValid = true;
+        return true;
+    }
+
+    void DrawCaster(in Caster k)
+    {
+        if (AddToGroup(k.Renderer, k.Mesh, k.Material, shadow: true)) return;
+        var gpu = Upload(k.Mesh);
+        var m = Matrix4x4.Transpose(k.Pose);
+        foreach (var part in gpu.Parts) { RL.DrawMesh(part, _depthMaterial, m); _draws++; _tris += part.TriangleCount; }
+    }
+
+    List<MeshRenderer>? _deadCasters;
+
+    /// <summary>Forgets casters that are gone (when the cache is redrawn, which their going causes).</summary>
+    void PruneCasterStates()
+    {
+        foreach (var (r, _) in _casterStates)
+            if (r.IsDestroyed) (_deadCasters ??= new()).Add(r);
+        if (_deadCasters == null) return;
+        foreach (var r in _deadCasters) _casterStates.Remove(r);
+        _deadCasters.Clear();
+    }
+
+    static void BeginShadowPass(Matrix4x4 projection, Matrix4x4 worldToLight)
+    {
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        RlGl.PushMatrix();
+        RlGl.LoadIdentity();
+        RlGl.MultMatrixf(Matrix4x4.Transpose(projection));
+        RlGl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        RlGl.LoadIdentity();
+        RlGl.MultMatrixf(Matrix4x4.Transpose(worldToLight));
+        RlGl.EnableDepthTest();
+        // Only the faces turned away from the sun write depth: half the work, and a lit face never meets its own
+        // depth (the view's mirror turns the winding, so these are the ones the main pass keeps).
+        RlGl.EnableBackfaceCulling();
+        RlGl.SetCullFace(1);
+        GlNative.DepthOffset(true);
+    }
+
+    static void EndShadowPass()
+    {
         GlNative.DepthOffset(false);
         RlGl.DisableDepthTest();
         RlGl.MatrixMode(Raylib_cs.MatrixMode.Projection);
@@ -160,13 +277,14 @@ public sealed unsafe partial class RaylibRenderer
         RlGl.LoadIdentity();
         RlGl.DisableFramebuffer();
         RlGl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
-        map.Frame = frame;
-        _shadowRead = last.Frame == frame - 1 && last.Size == size ? last : map;
     }
 
     void DisposeShadows()
     {
         foreach (var map in _shadowMaps) ReleaseShadowMap(map);
+        ReleaseShadowMap(_stillMap);
+        _stillValid = false;
+        _casterStates.Clear();
         if (_depthReady) RL.UnloadShader(_depthShader);
         _depthReady = false;
     }
