@@ -146,6 +146,8 @@ internal static unsafe class GlNative
         _bindFramebuffer(Framebuffer, 0);
     }
 
+    public static bool CanCopyDepth { get { Load(); return _bindFramebuffer != null && _blitFramebuffer != null; } }
+
     /// <summary>Copies the depth of one square framebuffer into another of the same size and format; false when the call is missing.</summary>
     public static bool CopyDepth(uint from, uint to, int size)
     {

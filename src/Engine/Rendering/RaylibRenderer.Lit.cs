@@ -18,6 +18,8 @@ public sealed unsafe partial class RaylibRenderer
         public RShader Shader;
         public readonly Dictionary<string, int> Locs = new(StringComparer.Ordinal);
         public int Pass = -1;
+        /// <summary>The pass and set of the pass's lights (one bit each) whose values it holds.</summary>
+        public int LightPass = -1, LightMask;
     }
 
     readonly LitVariant?[] _variants = new LitVariant?[64];
@@ -28,6 +30,11 @@ public sealed unsafe partial class RaylibRenderer
     Vector3 _sunDir, _sunColor, _ambient, _sky, _groundLight, _view, _fogColor;
     float _fogDensity, _time;
     int _lightCount;
+    /// <summary>The pass's lights that reach the draw about to be made, one bit each.</summary>
+    int _drawLights;
+    readonly float[] _drawLightPos = new float[Shaders.MaxLights * 4];
+    readonly float[] _drawLightColor = new float[Shaders.MaxLights * 4];
+    readonly float[] _drawLightDir = new float[Shaders.MaxLights * 4];
     readonly Vector4[] _lightSpheres = new Vector4[Shaders.MaxLights];
 
     LitVariant Variant(LitFeature features)
@@ -79,13 +86,32 @@ public sealed unsafe partial class RaylibRenderer
             RL.SetShaderValueMatrix(v.Shader, Loc("lightMatrix"), Matrix4x4.Transpose(map.LightMatrix));
             RL.SetShaderValue(v.Shader, Loc("shadowParams"), new Vector4(1f, 0.5f / Math.Max(1, map.Size), 0.0006f, 0f), Raylib_cs.ShaderUniformDataType.Vec4);
         }
-        if ((features & LitFeature.Lights) != 0)
+        if ((features & LitFeature.Lights) != 0) UseDrawLights(v);
+    }
+
+    /// <summary>
+    /// Hands the variant only the lights that reach the draw: every pixel of it runs the light loop once per
+    /// light it is given, and a light out of range adds nothing there.
+    /// </summary>
+    void UseDrawLights(LitVariant v)
+    {
+        if (v.LightPass == _pass && v.LightMask == _drawLights) return;
+        v.LightPass = _pass;
+        v.LightMask = _drawLights;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
         {
-            RL.SetShaderValue(v.Shader, Loc("lightCount"), _lightCount, Raylib_cs.ShaderUniformDataType.Int);
-            RL.SetShaderValueV(v.Shader, Loc("lightPosition"), _lightPos, Raylib_cs.ShaderUniformDataType.Vec4, _lightCount);
-            RL.SetShaderValueV(v.Shader, Loc("lightColor"), _lightColor, Raylib_cs.ShaderUniformDataType.Vec4, _lightCount);
-            RL.SetShaderValueV(v.Shader, Loc("lightDirection"), _lightDir, Raylib_cs.ShaderUniformDataType.Vec4, _lightCount);
+            if ((_drawLights & (1 << i)) == 0) continue;
+            Array.Copy(_lightPos, i * 4, _drawLightPos, n * 4, 4);
+            Array.Copy(_lightColor, i * 4, _drawLightColor, n * 4, 4);
+            Array.Copy(_lightDir, i * 4, _drawLightDir, n * 4, 4);
+            n++;
         }
+        RL.SetShaderValue(v.Shader, Loc("lightCount"), n, Raylib_cs.ShaderUniformDataType.Int);
+        if (n == 0) return;
+        RL.SetShaderValueV(v.Shader, Loc("lightPosition"), _drawLightPos, Raylib_cs.ShaderUniformDataType.Vec4, n);
+        RL.SetShaderValueV(v.Shader, Loc("lightColor"), _drawLightColor, Raylib_cs.ShaderUniformDataType.Vec4, n);
+        RL.SetShaderValueV(v.Shader, Loc("lightDirection"), _drawLightDir, Raylib_cs.ShaderUniformDataType.Vec4, n);
     }
 
     /// <summary>What a draw of this material over these bounds needs from the lit shader.</summary>
@@ -96,22 +122,23 @@ public sealed unsafe partial class RaylibRenderer
         if (_shadowRead != null) f |= LitFeature.Shadows;
         if (material.GetFloat(Material.WorldTilingProperty) > 0f) f |= LitFeature.Tiling;
         if (material.GetFloat(Material.WaterProperty) > 0.5f) f |= LitFeature.Water;
-        if (LightsReach(bounds)) f |= LitFeature.Lights;
+        _drawLights = LightsReaching(bounds);
+        if (_drawLights != 0) f |= LitFeature.Lights;
         return f;
     }
 
-    /// <summary>True when a point or spot light of this pass reaches the box.</summary>
-    bool LightsReach(in Bounds b)
+    /// <summary>The point and spot lights of this pass that reach the box, one bit each.</summary>
+    int LightsReaching(in Bounds b)
     {
-        if (_lightCount == 0) return false;
-        float r = b.Extents.Length();
+        int mask = 0;
         for (int i = 0; i < _lightCount; i++)
         {
             var s = _lightSpheres[i];
-            float reach = s.W + r;
-            if (Vector3.DistanceSquared(new Vector3(s.X, s.Y, s.Z), b.Center) <= reach * reach) return true;
+            // Nearest point of the box to the light: a long wall is not lit by a lamp at one end's far side.
+            var nearest = Vector3.Clamp(new Vector3(s.X, s.Y, s.Z), b.Min, b.Max);
+            if (Vector3.DistanceSquared(new Vector3(s.X, s.Y, s.Z), nearest) <= s.W * s.W) mask |= 1 << i;
         }
-        return false;
+        return mask;
     }
 
     /// <summary>Gathers the pass's values: sun, sky, fog, and the lights that are lit and can reach what the camera sees.</summary>

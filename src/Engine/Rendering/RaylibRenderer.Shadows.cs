@@ -77,27 +77,11 @@ public sealed unsafe partial class RaylibRenderer
         map.Frame = int.MinValue;
     }
 
-    /// <summary>
-    /// Casters that have kept still this many frames go into the cached map of still casters; anything that moves,
-    /// and every grouped character, is drawn over a copy of it each frame.
-    /// </summary>
-    const int SettleFrames = 30;
-
-    /// <summary>What the shadow pass last saw of a caster: its pose and mesh, how long they have held, and the cache it is in.</summary>
-    sealed class CasterState
-    {
-        public Matrix4x4 Pose;
-        public Mesh? Mesh;
-        public int Version = int.MinValue, StillFrames, Generation = -1;
-    }
-
     readonly record struct Caster(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Pose, Material Material, bool Settled);
 
     readonly ShadowMap _stillMap = new();
-    readonly Dictionary<MeshRenderer, CasterState> _casterStates = new();
+    readonly StillCasters _still = new();
     readonly List<Caster> _casters = new();
-    int _stillGeneration, _stillCount;
-    bool _stillValid;
 
     /// <summary>Draws the shadow map for this frame (or switches shadows off for it).</summary>
     void DrawShadowMap(World world, RenderWorld rw)
@@ -142,8 +126,7 @@ public sealed unsafe partial class RaylibRenderer
 
         // Who casts into the map this frame, and whether the cached still casters are still what they were.
         _casters.Clear();
-        bool rebuild = !_stillValid || _stillMap.Size != size || _stillMap.LightMatrix != map.LightMatrix;
-        int cachedSeen = 0;
+        _still.BeginFrame(map.LightMatrix, size);
         foreach (var r in rw.Renderers)
         {
             if (!r.CastShadows || r.Mesh == null) continue;
@@ -157,33 +140,21 @@ public sealed unsafe partial class RaylibRenderer
             if (pixels < 0.5f) continue;
             var toWorld = r.Transform.LocalToWorld;
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * 0.5f, toWorld, b);
-            var state = StateOf(r);
-            if (state.Pose == toWorld && state.Mesh == mesh && state.Version == mesh.Version) state.StillFrames++;
-            else { state.Pose = toWorld; state.Mesh = mesh; state.Version = mesh.Version; state.StillFrames = 0; }
             // Grouped parts are drawn as their group's one mesh, rebuilt every frame.
-            bool settled = state.StillFrames >= SettleFrames && RenderGroup.Of(r) == null;
-            if (state.Generation == _stillGeneration)
-            {
-                if (settled) cachedSeen++;
-                else rebuild = true;
-            }
-            // One that has come to rest joins the cache.
-            else if (settled) rebuild = true;
+            bool settled = _still.Observe(r, toWorld, mesh, grouped: RenderGroup.Of(r) != null);
             _casters.Add(new Caster(r, mesh, toWorld, mat, settled));
         }
-        // One that was cached is gone, hidden or out of reach.
-        if (cachedSeen != _stillCount) rebuild = true;
+        // Without a depth copy every caster is drawn each frame.
+        bool rebuild = _still.NeedsRedraw && GlNative.CanCopyDepth;
 
         RlGl.DrawRenderBatchActive();
         BeginShadowPass(projection, worldToLight);
-        bool cached = false;
-        if (rebuild) cached = DrawStillCasters(size, map.LightMatrix);
-        else cached = _stillValid;
+        bool cached = rebuild ? DrawStillCasters(size, map.LightMatrix) : _still.Valid;
         if (cached && GlNative.CopyDepth(_stillMap.Fbo, map.Fbo, size)) RlGl.EnableFramebuffer(map.Fbo);
         else
         {
             cached = false;
-            _stillValid = false;
+            _still.Invalidate();
             RlGl.EnableFramebuffer(map.Fbo);
             RlGl.ClearScreenBuffers();
         }
@@ -198,21 +169,12 @@ public sealed unsafe partial class RaylibRenderer
         _shadowRead = last.Frame == frame - 1 && last.Size == size ? last : map;
     }
 
-    CasterState StateOf(MeshRenderer r)
-    {
-        if (_casterStates.TryGetValue(r, out var state)) return state;
-        _casterStates[r] = state = new CasterState();
-        return state;
-    }
-
     /// <summary>Draws the settled casters into the map of still casters; false when it cannot be made.</summary>
     bool DrawStillCasters(int size, Matrix4x4 lightMatrix)
     {
-        _stillValid = false;
+        _still.Invalidate();
         if (!EnsureShadowMap(_stillMap, size)) return false;
-        _stillGeneration++;
-        _stillCount = 0;
-        PruneCasterStates();
+        _still.BeginRedraw();
         RlGl.EnableFramebuffer(_stillMap.Fbo);
         RlGl.Viewport(0, 0, size, size);
         RlGl.ClearScreenBuffers();
@@ -220,13 +182,11 @@ public sealed unsafe partial class RaylibRenderer
         {
             if (!k.Settled) continue;
             DrawCaster(k);
-            _casterStates[k.Renderer].Generation = _stillGeneration;
-            _stillCount++;
+            _still.Cached(k.Renderer);
         }
         RlGl.DrawRenderBatchActive();
         RlGl.DisableFramebuffer();
-        _stillMap.LightMatrix = lightMatrix;
-        _stillValid = true;
+        _still.EndRedraw(lightMatrix, size);
         return true;
     }
 
@@ -236,18 +196,6 @@ public sealed unsafe partial class RaylibRenderer
         var gpu = Upload(k.Mesh);
         var m = Matrix4x4.Transpose(k.Pose);
         foreach (var part in gpu.Parts) { RL.DrawMesh(part, _depthMaterial, m); _draws++; _tris += part.TriangleCount; }
-    }
-
-    List<MeshRenderer>? _deadCasters;
-
-    /// <summary>Forgets casters that are gone (when the cache is redrawn, which their going causes).</summary>
-    void PruneCasterStates()
-    {
-        foreach (var (r, _) in _casterStates)
-            if (r.IsDestroyed) (_deadCasters ??= new()).Add(r);
-        if (_deadCasters == null) return;
-        foreach (var r in _deadCasters) _casterStates.Remove(r);
-        _deadCasters.Clear();
     }
 
     static void BeginShadowPass(Matrix4x4 projection, Matrix4x4 worldToLight)
@@ -283,8 +231,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         foreach (var map in _shadowMaps) ReleaseShadowMap(map);
         ReleaseShadowMap(_stillMap);
-        _stillValid = false;
-        _casterStates.Clear();
+        _still.Clear();
         if (_depthReady) RL.UnloadShader(_depthShader);
         _depthReady = false;
     }
