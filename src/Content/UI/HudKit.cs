@@ -69,7 +69,7 @@ public static class HudKit
         var pivot = UIBuild.Rect(damage.Transform, "Arrow Pivot", Vector2.Zero);
         pivot.Place(Center, Vector2.Zero, Vector2.Zero);
         Picture(pivot.Transform, "Arrow", Sprites.Get("Arrow"), new Color(1f, 0.18f, 0.12f, 0.95f), Center, new Vector2(0f, 150f), new Vector2(64f, 72f));
-        FullScreen(UIBuild.Image(damage.Transform, "Vignette", Sprites.Get("Vignette"), new Color(0.85f, 0.05f, 0.03f, 0.5f)));
+        FullScreen(UIBuild.Image(damage.Transform, "Vignette", Sprites.Get("Vignette"), new Color(0.85f, 0.05f, 0.03f, 0.32f)));
         hud.dmgImage = damage;
     }
 
@@ -327,10 +327,11 @@ public static class HudKit
 
         // The gun in the hands and the ammunition warning, beside the slots; with the controls, so a dialogue or a
         // cutscene that hides them is not crossed by a floating gun.
-        var gun = UIBuild.Image(tps.Transform, "GunIcon", null, new Color(1f, 1f, 1f, 0.7f), new Vector2(150f, 50f));
+        // Faint: the slots below already name the gun; this only echoes its shape.
+        var gun = UIBuild.Image(tps.Transform, "GunIcon", null, new Color(1f, 1f, 1f, 0.4f), new Vector2(120f, 40f));
         gun.RaycastTarget = false;
         gun.PreserveAspect = true;
-        gun.Rect.SetLayout(BottomRight, BottomRight, Center, new Vector2(150f, 50f));
+        gun.Rect.SetLayout(BottomRight, BottomRight, Center, new Vector2(120f, 40f));
         gun.Rect.AnchoredPosition = new Vector2(-489f, 236f);
         gun.Object.AddComponent<CurrentGunIcon>();
         var warning = UIBuild.Text(tps.Transform, "AmmoDetail", "", 24f, new Color(1f, 0.35f, 0.25f), Align.Center, new Vector2(220f, 32f));
