@@ -28,6 +28,18 @@ public static class CampaignKit
     public const string BeaconName = "Objective Beacon";
 
     /// <summary>
+    /// Registers a chapter's map scene: its build starts the run, lays the map (<paramref name="set"/>, which the
+    /// chapter's prologue flies over too) and plays the selected level on it.
+    /// </summary>
+    public static void RegisterMap(string map, int chapter, MapLook look, Action set)
+        => Scenes.Register(map, _ =>
+        {
+            var run = Begin(map, chapter, look);
+            set();
+            Play(run);
+        });
+
+    /// <summary>
     /// Starts a chapter map's build: the root services when the map is opened on its own (then it plays its own
     /// chapter), the plan and the level being played, and the sky, sun and fog of the level's hour.
     /// </summary>

@@ -37,14 +37,7 @@ public static class HarborMap
 
     static readonly Color Sodium = new(1f, 0.72f, 0.38f), White = new(0.85f, 0.9f, 1f);
 
-    public static void Register() => Scenes.Register(Name, Build);
-
-    static void Build(Scene scene)
-    {
-        var run = CampaignKit.Begin(Name, Chapter, Look);
-        Set();
-        CampaignKit.Play(run);
-    }
+    public static void Register() => CampaignKit.RegisterMap(Name, Chapter, Look, Set);
 
     /// <summary>The map itself, without its levels: what the levels and the chapter's prologue stand on.</summary>
     public static void Set()

@@ -34,14 +34,7 @@ public static class JungleMap
     static readonly Color Log = new(0.42f, 0.3f, 0.2f), Thatch = new(0.6f, 0.5f, 0.3f), Path = new(0.42f, 0.33f, 0.22f);
     static readonly Color Leaves = new(0.2f, 0.38f, 0.16f), LampLight = new(1f, 0.75f, 0.45f);
 
-    public static void Register() => Scenes.Register(Name, Build);
-
-    static void Build(Scene scene)
-    {
-        var run = CampaignKit.Begin(Name, Chapter, Look);
-        Set();
-        CampaignKit.Play(run);
-    }
+    public static void Register() => CampaignKit.RegisterMap(Name, Chapter, Look, Set);
 
     /// <summary>The map itself, without its levels: what the levels and the chapter's prologue stand on.</summary>
     public static void Set()

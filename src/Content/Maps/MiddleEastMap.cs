@@ -36,14 +36,7 @@ public static class MiddleEastMap
     static readonly Color Road = new(0.64f, 0.55f, 0.41f);
     static readonly Color LampLight = new(1f, 0.78f, 0.5f);
 
-    public static void Register() => Scenes.Register(Name, Build);
-
-    static void Build(Scene scene)
-    {
-        var run = CampaignKit.Begin(Name, Chapter, Look);
-        Set();
-        CampaignKit.Play(run);
-    }
+    public static void Register() => CampaignKit.RegisterMap(Name, Chapter, Look, Set);
 
     /// <summary>The map itself, without its levels: what the levels and the chapter's prologue stand on.</summary>
     public static void Set()

@@ -32,14 +32,7 @@ public static class MountainMap
     static readonly Color Road = new(0.5f, 0.52f, 0.55f), Cliff = new(0.5f, 0.5f, 0.54f), Bunker = new(0.56f, 0.57f, 0.55f);
     static readonly Color Flood = new(0.92f, 0.95f, 1f);
 
-    public static void Register() => Scenes.Register(Name, Build);
-
-    static void Build(Scene scene)
-    {
-        var run = CampaignKit.Begin(Name, Chapter, Look);
-        Set();
-        CampaignKit.Play(run);
-    }
+    public static void Register() => CampaignKit.RegisterMap(Name, Chapter, Look, Set);
 
     /// <summary>The map itself, without its levels: what the levels and the chapter's prologue stand on.</summary>
     public static void Set()
