@@ -136,13 +136,37 @@ public sealed class Mesh : Asset
     public static Mesh Loft(IReadOnlyList<(float y, float rx, float rz)> rings, string name = "Loft", params int[] segments)
     {
         if (rings.Count < 2) throw new ArgumentException("A loft needs two rings", nameof(rings));
-        var levels = segments.Length > 0 ? segments : new[] { 16, 10, 6 };
+        var levels = segments.Length > 0 ? segments : new[] { 16, 10, 6, 4 };
         return WithLevels(n =>
         {
-            var m = Build(b => MeshShapes.Loft(b, rings, n), name);
+            var m = Build(b => MeshShapes.Loft(b, RingsFor(rings, n), n), name);
             m.RecalculateNormals();
             return m;
         }, levels);
+    }
+
+    /// <summary>
+    /// The rings a loft of <paramref name="segments"/> keeps: a body drawn that coarsely is a few pixels wide, where
+    /// its profile needs no more steps than its outline has sides. Every other ring goes at 6 segments and below,
+    /// every fourth at 4; the ends stay, so the length and the bounds do not change.
+    /// </summary>
+    internal static IReadOnlyList<(float y, float rx, float rz)> RingsFor(IReadOnlyList<(float y, float rx, float rz)> rings, int segments)
+    {
+        int stride = segments <= 4 ? 4 : segments <= 6 ? 2 : 1;
+        if (stride == 1 || rings.Count <= 3) return rings;
+        var kept = new List<(float, float, float)>();
+        for (int i = 0; i < rings.Count - 1; i += stride) kept.Add(rings[i]);
+        kept.Add(rings[^1]);
+        // The widest ring carries the outline: keep it wherever the stride stepped over it.
+        int widest = 0;
+        for (int i = 1; i < rings.Count; i++) if (rings[i].rx + rings[i].rz > rings[widest].rx + rings[widest].rz) widest = i;
+        if (widest % stride != 0 && widest != rings.Count - 1)
+        {
+            int at = 0;
+            while (at < kept.Count && kept[at].Item1 < rings[widest].y) at++;
+            kept.Insert(at, rings[widest]);
+        }
+        return kept;
     }
 
     /// <summary>

@@ -30,8 +30,17 @@ public sealed unsafe partial class RaylibRenderer
     readonly Dictionary<RenderGroup, GroupBatch> _shadowBatches = new();
     readonly List<GroupBatch> _pending = new();
 
-    /// <summary>Takes a grouped part for this pass's batch of its look; false when it is not grouped and draws on its own.</summary>
-    bool AddToGroup(MeshRenderer r, Mesh mesh, Material mat, bool shadow)
+    /// <summary>Below this radius on screen a group draws its plain parts as one (<see cref="RenderGroup.Radius"/>).</summary>
+    const float FarGroupPixels = 40f;
+    /// <summary>The one look of a far group's plain parts; their colours ride in the vertices.</summary>
+    static readonly Material FarLook = new(Color.White, "Far Group") { Smoothness = 0.15f };
+    static readonly MaterialLook FarKey = MaterialLook.Of(FarLook);
+
+    /// <summary>
+    /// Takes a grouped part for this pass's batch of its look; false when it is not grouped and draws on its own.
+    /// <paramref name="cam"/> and <paramref name="viewHeight"/> size the group on screen (none in the shadow pass).
+    /// </summary>
+    bool AddToGroup(MeshRenderer r, Mesh mesh, Material mat, bool shadow, Camera? cam = null, int viewHeight = 0)
     {
         var group = RenderGroup.Of(r);
         if (group == null || mesh.Vertices.Length > MaxGroupVertices) return false;
@@ -42,7 +51,13 @@ public sealed unsafe partial class RaylibRenderer
         }
         else
         {
-            var key = (group, MaterialLook.Of(mat));
+            var look = MaterialLook.Of(mat);
+            if (cam != null && look.Plain && IsFar(group, cam, viewHeight))
+            {
+                look = FarKey;
+                mat = FarLook;
+            }
+            var key = (group, look);
             if (!_groupBatches.TryGetValue(key, out batch)) _groupBatches[key] = batch = new GroupBatch();
         }
         if (batch.Items.Count == 0)
@@ -52,6 +67,14 @@ public sealed unsafe partial class RaylibRenderer
         }
         batch.Items.Add((r, mesh));
         return true;
+    }
+
+    bool IsFar(RenderGroup group, Camera cam, int viewHeight)
+    {
+        if (group.FarPass == _pass) return group.Far;
+        group.FarPass = _pass;
+        var size = new Bounds(group.Transform.Position, new Vector3(2f * group.Radius / MathF.Sqrt(3f)));
+        return group.Far = ScreenRadius(size, cam, viewHeight) < FarGroupPixels;
     }
 
     /// <summary>Builds and draws every batch gathered in this pass, then empties them.</summary>

@@ -8,6 +8,17 @@ namespace Bravo.Engine;
 /// </summary>
 public sealed class RenderGroup : Component
 {
+    /// <summary>
+    /// Rough radius of what the group draws, about its object's position (a standing person by default). Once
+    /// that is smaller on screen than a few dozen pixels, the group's plain opaque parts share one draw with one
+    /// matt look: at that size a glint on the eyes or the gun's sheen is below a pixel.
+    /// </summary>
+    public float Radius { get; set; } = 1f;
+
+    // The camera pass the far test was last made in, and its answer.
+    internal int FarPass = -1;
+    internal bool Far;
+
     /// <summary>The group a renderer belongs to: the nearest one on it or above it, if any.</summary>
     internal static RenderGroup? Of(MeshRenderer r)
     {
@@ -24,6 +35,9 @@ public sealed class RenderGroup : Component
 /// <summary>What the lit shader reads of a material, so surfaces that agree can share one draw with their colours in the vertices.</summary>
 internal readonly record struct MaterialLook(Texture? Texture, bool Unlit, BlendMode Blend, bool DoubleSided, float Smoothness, string Shader, Color Emission, float Tiling, float Water)
 {
+    /// <summary>A look a far group may fold into its one matt draw: lit, opaque, one-sided, glowing nowhere, plain shader.</summary>
+    public bool Plain => !Unlit && Blend == BlendMode.Opaque && !DoubleSided && Emission.R + Emission.G + Emission.B <= 0f && Tiling <= 0f && Water <= 0.5f && Shader == Material.Default.Shader;
+
     public static MaterialLook Of(Material m)
         => new(m.MainTexture, m.Unlit, m.Blend, m.DoubleSided, m.Smoothness, m.Shader, m.Emission, m.GetFloat(Material.WorldTilingProperty), m.GetFloat(Material.WaterProperty));
 }
