@@ -108,7 +108,7 @@ public sealed class Mesh : Asset
 
     // ---------- unit primitives (shared, never edit them) ----------
     static readonly Lazy<Mesh> CubeMesh = new(() => Build(MeshShapes.Cube, "Cube"));
-    static readonly int[] RoundLevels = { 24, 16, 10, 6 };
+    static readonly int[] RoundLevels = { 24, 16, 10, 6, 4 };
     static readonly Lazy<Mesh> SphereMesh = new(() => WithLevels(n => Build(b => MeshShapes.Sphere(b, 0.5f, n, Math.Max(3, n * 2 / 3)), "Sphere"), RoundLevels));
     static readonly Lazy<Mesh> CylinderMesh = new(() => WithLevels(n => Build(b => MeshShapes.Cylinder(b, 0.5f, 1f, n), "Cylinder"), RoundLevels));
     static readonly Lazy<Mesh> CapsuleMesh = new(() => WithLevels(n => Build(b => MeshShapes.Capsule(b, 0.5f, 2f, n, Math.Max(2, n / 3)), "Capsule"), RoundLevels));

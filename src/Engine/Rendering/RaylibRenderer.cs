@@ -50,6 +50,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>The driver draws on the CPU.</summary>
     bool Software => _software ??= GlNative.IsSoftwareRenderer();
+    const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
 
     int WantedSamples()
     {
@@ -486,6 +487,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 if (mips) RL.GenTextureMipmaps(ref g.Texture);
                 RL.SetTextureFilter(g.Texture, t.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : mips ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
                 RL.SetTextureWrap(g.Texture, t.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+                // A software rasteriser pays for every texel it reads: one level of the chain per pixel, not a blend of two.
+                if (mips && Software) RlGl.TextureParameters(g.Texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
             }
             else RL.UpdateTexture(g.Texture, p);
         }

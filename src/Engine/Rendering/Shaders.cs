@@ -173,6 +173,8 @@ internal static class Shaders
                     {
                         if (i >= lightCount) break;
                         vec3 d = lightPosition[i].xyz - fragPosition;
+                        // Out of reach: a software rasteriser skips the rest for a block of pixels that are all out.
+                        if (dot(d, d) >= lightPosition[i].w * lightPosition[i].w) continue;
                         float dist = length(d);
                         float x = dist / max(lightPosition[i].w, 0.001);
                         // Bright near the light and fading smoothly to nothing at its range: no lit disc with an edge.

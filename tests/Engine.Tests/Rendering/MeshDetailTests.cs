@@ -4,7 +4,7 @@ public class MeshDetailTests
 {
     // Small or distant round shapes draw with few segments; a close one keeps them all; less detail picks coarser.
     [Theory]
-    [InlineData(1f, 1f, 6)]
+    [InlineData(1f, 1f, 4)]
     [InlineData(6f, 1f, 10)]
     [InlineData(20f, 1f, 16)]
     [InlineData(60f, 1f, 24)]
