@@ -36,13 +36,15 @@ public sealed unsafe partial class RaylibRenderer
     static readonly Material FarLook = new(Color.White, "Far Group") { Smoothness = 0.15f };
     static readonly MaterialLook FarKey = MaterialLook.Of(FarLook);
 
+    /// <summary>How much of the quality level's detail the round parts of a far group get: they are a few pixels across.</summary>
+    const float FarGroupDetail = 0.5f;
+
     /// <summary>
-    /// Takes a grouped part for this pass's batch of its look; false when it is not grouped and draws on its own.
-    /// <paramref name="cam"/> and <paramref name="viewHeight"/> size the group on screen (none in the shadow pass).
+    /// Takes a part of <paramref name="group"/> for this pass's batch of its look; false when it is not grouped and
+    /// draws on its own. A far group's plain parts share one batch (<paramref name="far"/>, never in the shadow pass).
     /// </summary>
-    bool AddToGroup(MeshRenderer r, Mesh mesh, Material mat, bool shadow, Camera? cam = null, int viewHeight = 0)
+    bool AddToGroup(MeshRenderer r, RenderGroup? group, Mesh mesh, Material mat, bool shadow, bool far = false)
     {
-        var group = RenderGroup.Of(r);
         if (group == null || mesh.Vertices.Length > MaxGroupVertices) return false;
         GroupBatch? batch;
         if (shadow)
@@ -52,7 +54,7 @@ public sealed unsafe partial class RaylibRenderer
         else
         {
             var look = MaterialLook.Of(mat);
-            if (cam != null && look.Plain && IsFar(group, cam, viewHeight))
+            if (far && look.Plain)
             {
                 look = FarKey;
                 mat = FarLook;

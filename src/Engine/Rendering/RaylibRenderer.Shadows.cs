@@ -192,7 +192,7 @@ public sealed unsafe partial class RaylibRenderer
 
     void DrawCaster(in Caster k)
     {
-        if (AddToGroup(k.Renderer, k.Mesh, k.Material, shadow: true)) return;
+        if (AddToGroup(k.Renderer, RenderGroup.Of(k.Renderer), k.Mesh, k.Material, shadow: true)) return;
         var gpu = Upload(k.Mesh);
         var m = Matrix4x4.Transpose(k.Pose);
         foreach (var part in gpu.Parts) { RL.DrawMesh(part, _depthMaterial, m); _draws++; _tris += part.TriangleCount; }

@@ -208,8 +208,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var mat = r.Material ?? Material.Default;
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
             var toWorld = r.Transform.LocalToWorld;
-            var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail, toWorld, bounds);
-            if (!AddToGroup(r, mesh, mat, shadow: false, cam, h)) _opaque.Add(new OpaqueDraw(mesh, mat, toWorld, bounds, DrawOrder(bounds, _sortEye)));
+            var group = RenderGroup.Of(r);
+            bool far = group != null && IsFar(group, cam, h);
+            var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * (far ? FarGroupDetail : 1f), toWorld, bounds);
+            if (!AddToGroup(r, group, mesh, mat, shadow: false, far)) _opaque.Add(new OpaqueDraw(mesh, mat, toWorld, bounds, DrawOrder(bounds, _sortEye)));
         }
         // Near first and the ground and other backdrops last, so the pixels they share with what stands on them
         // fail the depth test before they are shaded; characters are the nearest things as a rule.
