@@ -39,17 +39,25 @@ public class MeshDetailTests
         Assert.Same(Mesh.Cube, Mesh.Cube.ForScreenRadius(pixels, 1f, toWorld, world));
     }
 
-    // Culling uses the finest level's bounds, so no coarser level may reach outside them.
+    // Culling uses the finest level's bounds, so no coarser level may reach outside them; a coarse loft drops
+    // rings but keeps its ends and its widest ring, so it keeps its length and most of its girth.
     [Fact]
     public void Every_level_of_a_round_primitive_stays_inside_the_finest_ones_bounds()
     {
-        foreach (var mesh in new[] { Mesh.Sphere, Mesh.Capsule, Mesh.Cylinder })
+        var torso = Mesh.Loft(new[] { (-0.1f, 0.05f, 0.04f), (-0.05f, 0.12f, 0.08f), (0f, 0.15f, 0.1f), (0.06f, 0.19f, 0.11f), (0.12f, 0.14f, 0.09f), (0.16f, 0.06f, 0.04f) }, "Torso");
+        foreach (var mesh in new[] { Mesh.Sphere, Mesh.Capsule, Mesh.Cylinder, Mesh.Limb(0.3f, 0.06f, 0.04f), torso })
+        {
+            int last = mesh.TriangleCount;
             foreach (var coarse in mesh.Coarser)
             {
                 var e = coarse.Bounds.Extents;
                 Assert.True(e.X <= mesh.Bounds.Extents.X + 1e-4f && e.Y <= mesh.Bounds.Extents.Y + 1e-4f && e.Z <= mesh.Bounds.Extents.Z + 1e-4f, $"{mesh.Name} at {coarse.Segments}");
-                Assert.True(e.Y > mesh.Bounds.Extents.Y * 0.95f);
+                Assert.True(e.Y > mesh.Bounds.Extents.Y * 0.95f, $"{mesh.Name} at {coarse.Segments} is shorter");
+                if (mesh.Name is "Limb" or "Torso") Assert.True(e.X > mesh.Bounds.Extents.X * 0.95f, $"{mesh.Name} at {coarse.Segments} is thinner");
+                Assert.True(coarse.TriangleCount < last, $"{mesh.Name} at {coarse.Segments} is no cheaper");
+                last = coarse.TriangleCount;
             }
+        }
     }
 }
 
