@@ -18,6 +18,7 @@ internal static unsafe class GlNative
 
     static bool _loaded;
     static delegate* unmanaged<uint, void> _clear;
+    static delegate* unmanaged<void> _flush;
     static delegate* unmanaged<int, uint*, void> _genRenderbuffers, _deleteRenderbuffers, _genFramebuffers, _deleteFramebuffers;
     static delegate* unmanaged<uint, uint, void> _bindRenderbuffer, _bindFramebuffer;
     static delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
@@ -46,6 +47,7 @@ internal static unsafe class GlNative
             return IntPtr.Zero;
         }
         _clear = (delegate* unmanaged<uint, void>)Find("glClear");
+        _flush = (delegate* unmanaged<void>)Find("glFlush");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenRenderbuffers");
         _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find("glDeleteRenderbuffers");
         _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenFramebuffers");
@@ -135,6 +137,8 @@ internal static unsafe class GlNative
         if (_deleteFramebuffers != null) _deleteFramebuffers(1, &fbo);
     }
 
+    /// <summary>Hands the queued drawing to the driver without waiting for it (glFlush).</summary>
+    public static void Flush() { Load(); if (_flush != null) _flush(); }
     public static void BindFramebuffer(uint fbo) { Load(); if (_bindFramebuffer != null) _bindFramebuffer(Framebuffer, fbo); }
 
     /// <summary>Resolves a multisampled framebuffer into the window's back buffer.</summary>

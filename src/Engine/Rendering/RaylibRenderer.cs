@@ -219,6 +219,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _opaque.Sort(ByDrawOrder);
         foreach (var d in _opaque) DrawMesh(d.Mesh, d.Material, d.LocalToWorld, d.Bounds);
         _opaque.Clear();
+        // A software rasteriser shades the pixels it has been handed only once it is told to: handing over the
+        // opaque scene now lets its threads shade it while this one goes on with the sky, effects and HUD.
+        if (Software) { RlGl.DrawRenderBatchActive(); GlNative.Flush(); }
         if (cam.Clear == CameraClear.Sky) DrawSky(rw, view);
         foreach (var d in rw.Drawers3D)
         {
