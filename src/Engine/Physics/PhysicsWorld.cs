@@ -139,6 +139,14 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal bool LayersCollide(int a, int b) => (_collides[a] & (1 << b)) != 0;
 
+    /// <summary>Whether every collider of the body is on a layer that collides with no layer at all.</summary>
+    bool TouchesNothing(Rigidbody rb)
+    {
+        if (rb.Colliders.Count == 0) return false;
+        foreach (var c in rb.Colliders) if (_collides[c.LayerCache] != 0) return false;
+        return true;
+    }
+
     /// <summary>Keeps two bodies' colliders from touching each other (or lets them again).</summary>
     internal void IgnoreCollisions(Rigidbody a, Rigidbody b, bool ignore = true)
     {
@@ -500,8 +508,22 @@ public sealed class PhysicsWorld : EngineSystem
         EnsureStructure();
         var t = rb.Transform;
         var pos = t.Position; var rot = t.Rotation;
-        rb.Body.Position = JX.J(pos + Vector3.Transform(rb.ComOffset, rot));
-        rb.Body.Orientation = JX.J(rot);
+        if (rb.IsKinematic && TouchesNothing(rb))
+        {
+            // A bone's hit box follows its pose every frame and collides with no layer. The body's setters re-file
+            // every shape in the broad phase twice per move; writing the pose and refreshing the shapes' boxes lets
+            // the step re-file a shape only once it leaves its margin. Queries read the refreshed boxes at once.
+            ref var data = ref rb.Body.Data;
+            data.Position = JX.J(pos + Vector3.Transform(rb.ComOffset, rot));
+            data.Orientation = JX.J(rot);
+            foreach (var shape in rb.Body.Shapes) if (shape is IUpdatableBoundingBox box) box.UpdateWorldBoundingBox();
+            if (!rb.Body.IsActive) rb.Body.SetActivationState(true);
+        }
+        else
+        {
+            rb.Body.Position = JX.J(pos + Vector3.Transform(rb.ComOffset, rot));
+            rb.Body.Orientation = JX.J(rot);
+        }
         rb.CurPosition = rb.PrevPosition = rb.LastValidPosition = pos;
         rb.CurRotation = rb.PrevRotation = rb.LastValidRotation = rot;
         rb.SeenPoseVersion = t.PoseVersion;

@@ -103,6 +103,38 @@ public class QueryTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(nx, ny, 0f), h.Normal) < 1e-3f, $"normal {h.Normal}");
     }
 
+    // A bone's hit box on a layer that touches nothing follows its pose each frame without the broad phase re-filing
+    // it: rays must still find it where it is now, right after a move, across steps, and after long jumps and turns.
+    [Fact]
+    public void A_hit_box_that_collides_with_nothing_is_found_wherever_its_pose_goes()
+    {
+        const int Hits = 12;
+        for (int i = 0; i < Layers.Count; i++) Physics.IgnoreLayerCollision(Hits, i);
+        try
+        {
+            var o = new SceneObject("Bone Hitbox") { Layer = Hits };
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.2f, 0.6f, 0.2f);
+            box.IsTrigger = true;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            _host.Step();
+            foreach (var (x, turn) in new[] { (0.03f, 0f), (0.06f, 0f), (2f, 0f), (2f, 90f), (-7.5f, 45f), (-7.52f, 45f) })
+            {
+                o.Transform.Position = new Vector3(x, 1f, 0f);
+                o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathX.Deg2Rad);
+                Physics.SyncTransforms();
+                for (int step = 0; step < 2; step++)
+                {
+                    Assert.True(Physics.Raycast(new Vector3(x, 1f, -3f), MathX.Forward, out var h, 10f, 1 << Hits), $"at {x}, {turn} degrees, step {step}");
+                    Assert.Same(box, h.Collider);
+                    Assert.False(Physics.Raycast(new Vector3(x + 0.45f, 1f, -3f), MathX.Forward, 10f, 1 << Hits), $"beside {x}, {turn} degrees");
+                    _host.Step();
+                }
+            }
+        }
+        finally { for (int i = 0; i < Layers.Count; i++) Physics.IgnoreLayerCollision(Hits, i, false); }
+    }
+
     [Fact]
     public void A_capsule_lying_along_x_is_met_where_it_lies()
     {
