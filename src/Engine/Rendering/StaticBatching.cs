@@ -26,7 +26,7 @@ public static class StaticBatching
             list.Add(r);
         }
         var made = new List<MeshRenderer>();
-        foreach (var (_, list) in groups)
+        foreach (var list in SplitLarge(groups.Values))
         {
             if (list.Count < 2) continue;
             var first = list[0].Material ?? Material.Default;
@@ -43,6 +43,39 @@ public static class StaticBatching
             made.Add(batch);
         }
         return made;
+    }
+
+    /// <summary>
+    /// Side of the squares a large merge is cut into: the view culls a square it does not see, so what is behind the
+    /// camera costs nothing, and a light reaches only the squares around it. Only looks with more than
+    /// <see cref="SplitTriangles"/> triangles are cut; a small one stays one draw, which costs less than culling saves.
+    /// Pieces larger than a square (the ground, long walls) stay together, level-wide.
+    /// </summary>
+    public const float CellSize = 64f;
+    public const int SplitTriangles = 3000;
+
+    static IEnumerable<List<MeshRenderer>> SplitLarge(IEnumerable<List<MeshRenderer>> looks)
+    {
+        foreach (var list in looks)
+        {
+            int triangles = 0;
+            foreach (var r in list) triangles += r.Mesh!.TriangleCount;
+            if (triangles <= SplitTriangles) { yield return list; continue; }
+            var cells = new Dictionary<(int, int), List<MeshRenderer>>();
+            foreach (var r in list)
+            {
+                var key = CellOf(r.WorldBounds);
+                if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new List<MeshRenderer>();
+                cell.Add(r);
+            }
+            foreach (var cell in cells.Values) yield return cell;
+        }
+    }
+
+    static (int, int) CellOf(in Bounds b)
+    {
+        if (b.Size.X > CellSize || b.Size.Z > CellSize) return (int.MinValue, int.MinValue);
+        return ((int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
     }
 
     /// <summary>

@@ -119,6 +119,30 @@ public class StaticBatchingTests : IDisposable
         Assert.Equal(2 * Mesh.Cube.TriangleCount, batch.Mesh.TriangleCount);
     }
 
+    // A look with many pieces is merged per square of the level, so the view can cull what it does not see and a
+    // lamp lights only its square; a few pieces far apart stay one draw, and a piece wider than a square stays whole.
+    [Fact]
+    public void Large_merges_are_cut_into_squares_and_small_ones_are_not()
+    {
+        var many = new List<MeshRenderer>();
+        for (int i = 0; i < StaticBatching.SplitTriangles / Mesh.Cube.TriangleCount; i++)
+        {
+            many.Add(Box("West " + i, new Vector3(-100f + i % 10, 0f, i / 10), Color.Red));
+            many.Add(Box("East " + i, new Vector3(100f + i % 10, 0f, i / 10), Color.Red));
+        }
+        var ground = Box("Ground", Vector3.Zero, Color.Red);
+        ground.Transform.LocalScale = new Vector3(300f, 1f, 300f);
+        many.Add(ground);
+        var batches = StaticBatching.Combine(many);
+        Assert.Equal(2, batches.Count);
+        Assert.All(batches, b => Assert.True(b.Mesh!.Bounds.Size.X < StaticBatching.CellSize, $"{b.Mesh.Bounds.Size}"));
+        Assert.True(ground.Enabled);
+        Assert.Equal(many.Count - 1, many.Count(r => !r.Enabled));
+
+        var few = new[] { Box("A", new Vector3(-100f, 0f, 0f), Color.Blue), Box("B", new Vector3(100f, 0f, 0f), Color.Blue) };
+        Assert.Single(StaticBatching.Combine(few));
+    }
+
     // Levels merge their blocks while the scene is being built, when nothing in it is live yet; a block on a
     // switched-off object keeps out of the merge.
     [Fact]
