@@ -69,6 +69,8 @@ public sealed unsafe partial class RaylibRenderer
         var v = Variant(features);
         _current = v;
         _material.Shader = v.Shader;
+        // The draw's own lights first: two draws of one variant in a pass can be reached by different lights.
+        if ((features & LitFeature.Lights) != 0) UseDrawLights(v);
         if (v.Pass == _pass) return;
         v.Pass = _pass;
         SetVec3("sunDirection", _sunDir);
@@ -86,7 +88,6 @@ public sealed unsafe partial class RaylibRenderer
             RL.SetShaderValueMatrix(v.Shader, Loc("lightMatrix"), Matrix4x4.Transpose(map.LightMatrix));
             RL.SetShaderValue(v.Shader, Loc("shadowParams"), new Vector4(1f, 0.5f / Math.Max(1, map.Size), 0.0006f, 0f), Raylib_cs.ShaderUniformDataType.Vec4);
         }
-        if ((features & LitFeature.Lights) != 0) UseDrawLights(v);
     }
 
     /// <summary>
@@ -156,13 +157,24 @@ public sealed unsafe partial class RaylibRenderer
         _fogDensity = rw.FogEnabled ? rw.FogDensity : 0f;
         _time = Clock.Time;
 
-        int count = 0;
+        // More lights in view than the shader takes: the ones that matter most on screen win, not the first listed,
+        // so a volley of fading muzzle flashes cannot put out the lamps.
+        _lightCandidates.Clear();
+        var eye = cam.Transform.Position;
         foreach (var l in rw.Lights)
         {
             // A dark light (a muzzle flash between shots) costs every pixel near it and adds nothing.
-            if (l.Kind == LightKind.Directional || count >= Shaders.MaxLights || l.Intensity <= 0.001f || l.Range <= 0f) continue;
+            if (l.Kind == LightKind.Directional || l.Intensity <= 0.001f || l.Range <= 0f) continue;
+            var lp = l.Transform.Position;
+            if (!cam.Sees(new Bounds(lp, new Vector3(2f * l.Range)))) continue;
+            _lightCandidates.Add((l, l.Intensity * l.Range / Math.Max(1f, Vector3.Distance(lp, eye) - l.Range)));
+        }
+        if (_lightCandidates.Count > Shaders.MaxLights) _lightCandidates.Sort(MostVisibleFirst);
+        int count = 0;
+        foreach (var (l, _) in _lightCandidates)
+        {
+            if (count >= Shaders.MaxLights) break;
             var p = l.Transform.Position;
-            if (!cam.Sees(new Bounds(p, new Vector3(l.Range)))) continue;
             int i = count * 4;
             _lightPos[i] = p.X; _lightPos[i + 1] = p.Y; _lightPos[i + 2] = p.Z; _lightPos[i + 3] = l.Range;
             _lightColor[i] = l.Color.R; _lightColor[i + 1] = l.Color.G; _lightColor[i + 2] = l.Color.B; _lightColor[i + 3] = l.Intensity;
@@ -177,6 +189,9 @@ public sealed unsafe partial class RaylibRenderer
             _material.Maps[1].Texture = new Raylib_cs.Texture2D { Id = map.Depth, Width = map.Size, Height = map.Size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR32 };
         else _material.Maps[1].Texture = default;
     }
+
+    readonly List<(Light light, float score)> _lightCandidates = new();
+    static readonly Comparison<(Light light, float score)> MostVisibleFirst = static (a, b) => b.score.CompareTo(a.score);
 
     void DisposeLit()
     {
