@@ -163,8 +163,9 @@ public sealed unsafe partial class RaylibRenderer
         var eye = cam.Transform.Position;
         foreach (var l in rw.Lights)
         {
-            // A dark light (a muzzle flash between shots) costs every pixel near it and adds nothing.
-            if (l.Kind == LightKind.Directional || l.Intensity <= 0.001f || l.Range <= 0f) continue;
+            // A dark or nearly dark light (a muzzle flash between shots, or the last frames of its fade) costs every
+            // pixel near it and adds a few hundredths of brightness at most.
+            if (l.Kind == LightKind.Directional || l.Intensity < DimLight || l.Range <= 0f) continue;
             var lp = l.Transform.Position;
             if (!cam.Sees(new Bounds(lp, new Vector3(2f * l.Range)))) continue;
             _lightCandidates.Add((l, l.Intensity * l.Range / Math.Max(1f, Vector3.Distance(lp, eye) - l.Range)));
@@ -191,6 +192,7 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     readonly List<(Light light, float score)> _lightCandidates = new();
+    const float DimLight = 0.03f;
     static readonly Comparison<(Light light, float score)> MostVisibleFirst = static (a, b) => b.score.CompareTo(a.score);
 
     void DisposeLit()
