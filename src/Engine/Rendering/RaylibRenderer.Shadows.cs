@@ -77,7 +77,7 @@ public sealed unsafe partial class RaylibRenderer
         map.Frame = int.MinValue;
     }
 
-    readonly record struct Caster(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Pose, Material Material, bool Settled);
+    readonly record struct Caster(MeshRenderer Renderer, RenderGroup? Group, Mesh Mesh, Matrix4x4 Pose, Material Material, bool Settled);
 
     readonly ShadowMap _stillMap = new();
     readonly StillCasters _still = new();
@@ -141,8 +141,9 @@ public sealed unsafe partial class RaylibRenderer
             var toWorld = r.Transform.LocalToWorld;
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * 0.5f, toWorld, b);
             // Grouped parts are drawn as their group's one mesh, rebuilt every frame.
-            bool settled = _still.Observe(r, toWorld, mesh, grouped: RenderGroup.Of(r) != null);
-            _casters.Add(new Caster(r, mesh, toWorld, mat, settled));
+            var group = RenderGroup.Of(r);
+            bool settled = _still.Observe(r, toWorld, mesh, grouped: group != null);
+            _casters.Add(new Caster(r, group, mesh, toWorld, mat, settled));
         }
         // Without a depth copy every caster is drawn each frame.
         bool rebuild = _still.NeedsRedraw && GlNative.CanCopyDepth;
@@ -192,7 +193,7 @@ public sealed unsafe partial class RaylibRenderer
 
     void DrawCaster(in Caster k)
     {
-        if (AddToGroup(k.Renderer, RenderGroup.Of(k.Renderer), k.Mesh, k.Material, shadow: true)) return;
+        if (AddToGroup(k.Renderer, k.Group, k.Mesh, k.Material, shadow: true)) return;
         var gpu = Upload(k.Mesh);
         var m = Matrix4x4.Transpose(k.Pose);
         foreach (var part in gpu.Parts) { RL.DrawMesh(part, _depthMaterial, m); _draws++; _tris += part.TriangleCount; }
