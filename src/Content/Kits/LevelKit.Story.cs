@@ -424,8 +424,9 @@ public static partial class LevelKit
         var name = UIBuild.Text(panel.Transform, "Speaker", "", 26f, UITheme.Accent, Align.TopLeft, new Vector2(860f, 34f));
         name.Bold = true;
         name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(860f, 34f));
-        var line = UIBuild.Text(panel.Transform, "Line", "", 24f, UITheme.Text, Align.TopLeft, new Vector2(860f, 70f));
-        line.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -82f), new Vector2(860f, 70f));
+        // The line keeps clear of the next button in the panel's lower right corner, wrapping before it.
+        var line = UIBuild.Text(panel.Transform, "Line", "", 24f, UITheme.Text, Align.TopLeft, new Vector2(650f, 70f));
+        line.Rect.Place(new Vector2(0.5f, 1f), new Vector2(-105f, -82f), new Vector2(650f, 70f));
         var next = UIBuild.Button(panel.Transform, "Next", "Next >", null, new Vector2(130f, 40f));
         next.Rect.Place(new Vector2(1f, 0f), new Vector2(-80f, 28f), new Vector2(130f, 40f));
         next.OnClick.AddPersistent(manager, nameof(DialogueManager.DisplayNextDialgoue));
