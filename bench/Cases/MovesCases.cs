@@ -168,6 +168,8 @@ sealed class ImageEffectsInTheWindow : BenchCase
         if (measured) _current!.Enabled = inPhase % 2 == 0;
         _clock.Restart();
         host.Step();
+        // Each frame is put on screen before the clock stops, so an effect's cost is not carried into the next frame.
+        (host.World.Renderer as RaylibRenderer)?.Present();
         double ms = _clock.Elapsed.TotalMilliseconds;
         if (measured)
         {

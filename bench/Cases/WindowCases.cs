@@ -93,7 +93,9 @@ sealed class AnchorScene : IDisposable
 
 /// <summary>
 /// A scene of the game drawn in the window at one quality level, as the player's frame costs it (simulation
-/// included); an anchor frame is drawn between every two scene frames and the ratio is against their mean.
+/// included). The renderer shows each frame only once the next one has run its game logic, so scene frames go
+/// in runs of <see cref="RunLength"/>: the last of a run waits until it is on screen (the wait counted in its
+/// time) and a few anchor frames follow it; the ratio is against the anchor frames' mean.
 /// </summary>
 abstract class WindowScene : BenchCase
 {
@@ -115,22 +117,30 @@ abstract class WindowScene : BenchCase
     double _cpuMs, _anchorCpuMs;
     static double Cpu() => Environment.CpuUsage.TotalTime.TotalMilliseconds;
 
+    const int RunLength = 10, AnchorFramesPerRun = 3;
+    int _steps;
+
     public override void Frame(EngineHost host)
     {
         double c0 = Cpu();
         host.Step();
+        if (++_steps % RunLength == 0) (host.World.Renderer as RaylibRenderer)?.Present();
         _cpuMs += Cpu() - c0;
         if (host.World.Renderer is RaylibRenderer r) { _renderMs += r.LastRenderMs; _draws = r.DrawCalls; _tris = r.Triangles; _frames++; }
     }
 
     public override void Between(EngineHost host)
     {
-        double c0 = Cpu();
-        _clock.Restart();
-        _anchor.Frame();
-        _anchorMs += _clock.Elapsed.TotalMilliseconds;
-        _anchorCpuMs += Cpu() - c0;
-        _anchorFrames++;
+        if (_steps % RunLength != 0) return;
+        for (int i = 0; i < AnchorFramesPerRun; i++)
+        {
+            double c0 = Cpu();
+            _clock.Restart();
+            _anchor.Frame();
+            _anchorMs += _clock.Elapsed.TotalMilliseconds;
+            _anchorCpuMs += Cpu() - c0;
+            _anchorFrames++;
+        }
     }
 
     /// <summary>Opens the scene to measure; by default on its own.</summary>

@@ -20,10 +20,8 @@ public static class App
     public static int TargetFrameRate
     {
         get => _targetFrameRate;
-        set { _targetFrameRate = value; TargetFrameRateChanged?.Invoke(value); }
+        set => _targetFrameRate = value;
     }
-
-    internal static event Action<int>? TargetFrameRateChanged;
 
     /// <summary>Quality levels, best first: the game gives the devices with the most memory the lowest index (see <see cref="RenderQuality"/>).</summary>
     public static readonly string[] QualityNames = { "High", "Medium", "Low" };

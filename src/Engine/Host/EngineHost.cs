@@ -151,16 +151,12 @@ public sealed class EngineHost : IDisposable
         if (!RL.IsWindowReady()) throw new HostStartException("The window could not be opened (no display?). Use --headless to run without one.");
         RL.SetWindowMinSize(640, 360);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null); // Esc is the game's back button, not a quit key
-        RL.SetTargetFPS(App.TargetFrameRate);
-        App.TargetFrameRateChanged += OnFrameRate;
         _windowOpen = true;
         _renderer = new RaylibRenderer();
         World.Renderer = _renderer;
         World.InputState.Device = new RaylibInputDevice();
         World.GetSystem<AudioSystem>(); // opens the audio device now rather than at the first sound
     }
-
-    static void OnFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
 
     /// <summary>Loads the first scene (single).</summary>
     public Scene? Boot(string sceneName) => Scenes.Load(sceneName, LoadMode.Single);
@@ -192,6 +188,9 @@ public sealed class EngineHost : IDisposable
 
     void RunFrame(float dt)
     {
+        // The window's events are read as the frame begins: the renderer leaves each frame's swap to the next
+        // frame, so nothing else takes them in between.
+        if (_windowOpen) RL.PollInputEvents();
         // Script time counts every frame, suspended ones too, so a script can also close an overlay that holds the loop.
         _scriptTime += dt;
         _script?.ApplyUntil(_scriptTime);
@@ -228,14 +227,25 @@ public sealed class EngineHost : IDisposable
             {
                 if (RL.WindowShouldClose()) break;
                 ApplyCursor();
-                float dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+                double start = _frameClock.Elapsed.TotalSeconds;
+                float dt = Math.Clamp((float)(start - _lastFrameStart), 0f, 0.1f);
                 if (FramesRun == 0) dt = 1f / Math.Max(1, App.TargetFrameRate);
+                _lastFrameStart = start;
                 RunFrame(_options.FixedStep ? _options.FixedDelta : dt);
+                // The frame-rate cap: the rest of the frame's share of a second is slept away.
+                if (App.TargetFrameRate > 0)
+                {
+                    double left = 1.0 / App.TargetFrameRate - (_frameClock.Elapsed.TotalSeconds - start);
+                    if (left > 0) RL.WaitTime(left);
+                }
             }
             else RunFrame(_options.FixedDelta);
         }
         return 0;
     }
+
+    readonly System.Diagnostics.Stopwatch _frameClock = System.Diagnostics.Stopwatch.StartNew();
+    double _lastFrameStart;
 
     bool _cursorLocked;
     void ApplyCursor()
@@ -327,7 +337,6 @@ public sealed class EngineHost : IDisposable
         World.TearDown();
         if (_windowOpen)
         {
-            App.TargetFrameRateChanged -= OnFrameRate;
             _renderer?.Dispose();
             RL.CloseWindow();
             _windowOpen = false;

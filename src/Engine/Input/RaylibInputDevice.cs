@@ -29,6 +29,8 @@ public sealed class RaylibInputDevice : IInputDevice
         return m;
     }
 
+    bool _read;
+
     public void Poll(InputState state)
     {
         for (int i = 1; i < (int)Key.Count; i++)
@@ -40,6 +42,8 @@ public sealed class RaylibInputDevice : IInputDevice
         int h = RL.GetScreenHeight();
         state.PointerPosition = new Vector2(p.X, h - p.Y);
         var d = RL.GetMouseDelta();
+        // The first reading is the pointer's arrival in a new window, not a movement.
+        if (!_read) { d = default; _read = true; }
         state.PointerDelta = new Vector2(d.X, -d.Y);
         state.Scroll = RL.GetMouseWheelMove();
         var typed = new System.Text.StringBuilder();

@@ -177,9 +177,10 @@ public sealed unsafe partial class RaylibRenderer
             if (count >= Shaders.MaxLights) break;
             var p = l.Transform.Position;
             int i = count * 4;
-            _lightPos[i] = p.X; _lightPos[i + 1] = p.Y; _lightPos[i + 2] = p.Z; _lightPos[i + 3] = l.Range;
-            _lightColor[i] = l.Color.R; _lightColor[i + 1] = l.Color.G; _lightColor[i + 2] = l.Color.B; _lightColor[i + 3] = l.Intensity;
-            var fwd = l.Transform.Forward;
+            // The shader's forms: squared range, colour times intensity, a unit axis.
+            _lightPos[i] = p.X; _lightPos[i + 1] = p.Y; _lightPos[i + 2] = p.Z; _lightPos[i + 3] = l.Range * l.Range;
+            _lightColor[i] = l.Color.R * l.Intensity; _lightColor[i + 1] = l.Color.G * l.Intensity; _lightColor[i + 2] = l.Color.B * l.Intensity; _lightColor[i + 3] = 1f;
+            var fwd = Vector3.Normalize(l.Transform.Forward);
             _lightDir[i] = fwd.X; _lightDir[i + 1] = fwd.Y; _lightDir[i + 2] = fwd.Z;
             _lightDir[i + 3] = l.Kind == LightKind.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : 0f;
             _lightSpheres[count] = new Vector4(p, l.Range);

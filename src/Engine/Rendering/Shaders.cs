@@ -172,22 +172,23 @@ internal static class Shaders
                     for (int i = 0; i < 8; i++)
                     {
                         if (i >= lightCount) break;
+                        // w holds the squared range, rgb the colour already times intensity, and the spot's axis
+                        // comes normalised: no square root or division per pixel beyond the one below.
                         vec3 d = lightPosition[i].xyz - fragPosition;
+                        float d2 = dot(d, d);
                         // Out of reach: a software rasteriser skips the rest for a block of pixels that are all out.
-                        if (dot(d, d) >= lightPosition[i].w * lightPosition[i].w) continue;
-                        float dist = length(d);
-                        float x = dist / max(lightPosition[i].w, 0.001);
+                        if (d2 >= lightPosition[i].w) continue;
+                        float x2 = d2 / lightPosition[i].w;
                         // Bright near the light and fading smoothly to nothing at its range: no lit disc with an edge.
-                        float att = clamp(1.0 - x * x, 0.0, 1.0);
-                        att = att * att / (1.0 + 12.0 * x * x);
-                        vec3 ld = d / max(dist, 0.0001);
+                        float att = 1.0 - x2;
+                        att = att * att / (1.0 + 12.0 * x2);
+                        vec3 ld = d * inversesqrt(max(d2, 1e-8));
                         if (lightDirection[i].w > 0.0)
                         {
                             float cosCone = lightDirection[i].w;
-                            float c = dot(-ld, normalize(lightDirection[i].xyz));
-                            att *= smoothstep(cosCone, mix(cosCone, 1.0, 0.25), c);
+                            att *= smoothstep(cosCone, mix(cosCone, 1.0, 0.25), dot(-ld, lightDirection[i].xyz));
                         }
-                        lit += lightColor[i].rgb * lightColor[i].a * max(dot(n, ld), 0.0) * att;
+                        lit += lightColor[i].rgb * (max(dot(n, ld), 0.0) * att);
                     }
                 }
         #endif
