@@ -95,12 +95,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _msActive = false;
     }
 
-    /// <summary>Mesh draws and triangles of the last frame, and what it cost on the CPU before the swap (benchmarks read them).</summary>
+    /// <summary>Mesh draws and triangles of the last frame, and the time from its start to handing it to the rasteriser, the wait for the frame before it included (benchmarks read them).</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public double LastRenderMs { get; private set; }
     readonly System.Diagnostics.Stopwatch _renderClock = new();
     int _draws, _tris;
+
+    bool _presentPending;
+
+    /// <summary>
+    /// Shows the frame drawn last, if it is not on screen yet. Each frame shows the one before it once its own
+    /// off-screen work is done; call this to show the last one now (before drawing into the window otherwise).
+    /// </summary>
+    public void Present()
+    {
+        if (!_presentPending) return;
+        _presentPending = false;
+        RL.SwapScreenBuffer();
+    }
 
     public void Render(World world)
     {
@@ -114,6 +127,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawShadowMap(world, rw);
         foreach (var cam in cameras)
             if (cam.Target != null) DrawCameraThroughImage(world, rw, cam, true);
+        // The last frame goes on screen only now: its pixels were shaded while this frame ran its game logic and
+        // drew its shadows, which touch nothing on screen.
+        Present();
         BeginScreenSurface();
         // Clearing also resets the depth buffer, which each frame needs whatever the cameras draw.
         RL.ClearBackground(new RColor(18, 20, 24, 255));
@@ -144,7 +160,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         LastRenderMs = _renderClock.Elapsed.TotalMilliseconds;
         DrawCalls = _draws;
         Triangles = _tris;
-        RL.EndDrawing();
+        // Handed to the rasteriser, not waited for: the swap is left to the next frame (Present), so a software
+        // rasteriser's threads finish this one while the next one's game logic runs instead of holding it up.
+        GlNative.Flush();
+        _presentPending = true;
         EndFrameEffects();
     }
 
