@@ -32,7 +32,10 @@ public sealed unsafe partial class RaylibRenderer
         public int Frame = int.MinValue;
     }
 
-    readonly ShadowMap[] _shadowMaps = { new(), new() };
+    // Three in turn: this frame draws one while it reads the one the last frame drew, and the frame before that
+    // may still be shading on the rasteriser's threads with the third (frames are shown by the next one).
+    // Drawing into a map a frame in flight still reads would wait for that frame to finish.
+    readonly ShadowMap[] _shadowMaps = { new(), new(), new() };
     int _shadowTurn;
     /// <summary>The map this frame's lit draws read, or null when the sun casts no shadows in it.</summary>
     ShadowMap? _shadowRead;
@@ -92,9 +95,9 @@ public sealed unsafe partial class RaylibRenderer
         var sun = rw.Sun;
         var view = rw.MainCamera;
         if (size <= 0 || _shadowFailed || sun == null || sun.Intensity <= 0f || view == null) return;
-        _shadowTurn ^= 1;
+        _shadowTurn = (_shadowTurn + 1) % _shadowMaps.Length;
         var map = _shadowMaps[_shadowTurn];
-        var last = _shadowMaps[_shadowTurn ^ 1];
+        var last = _shadowMaps[(_shadowTurn + _shadowMaps.Length - 1) % _shadowMaps.Length];
         if (!EnsureShadowMap(map, size)) return;
 
         float reach = ShadowReach(size);
