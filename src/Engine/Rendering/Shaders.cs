@@ -173,7 +173,7 @@ internal static class Shaders
                     {
                         if (i >= lightCount) break;
                         // w holds the squared range, rgb the colour already times intensity, and the spot's axis
-                        // comes normalised: no square root or division per pixel beyond the one below.
+                        // comes normalised: a pixel takes no square root and normalises nothing.
                         vec3 d = lightPosition[i].xyz - fragPosition;
                         float d2 = dot(d, d);
                         // Out of reach: a software rasteriser skips the rest for a block of pixels that are all out.
