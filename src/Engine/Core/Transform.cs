@@ -236,9 +236,13 @@ public sealed class Transform
         Object.World.Reparent(Object, parent, keepWorld);
     }
 
+    /// <summary>Bumped by every change of any object's parent, so what is cached about a hierarchy knows to look again.</summary>
+    internal static int HierarchyChanges;
+
     /// <summary>Hierarchy bookkeeping behind <see cref="SetParent"/>; the world handles scenes and activity.</summary>
     internal void AttachTo(Transform? parent, bool keepWorld, int index = -1)
     {
+        Interlocked.Increment(ref HierarchyChanges);
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
         _parent?.ChildList.Remove(this);

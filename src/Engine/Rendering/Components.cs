@@ -146,19 +146,54 @@ public sealed class Camera : Component
     }
 
     /// <summary>True when the box may be visible (a conservative test against the view volume).</summary>
-    public bool Sees(Bounds b)
+    public bool Sees(Bounds b) => new ViewVolume(this).Sees(b);
+}
+
+/// <summary>
+/// A camera's view volume worked out once (its inverse pose, the tangents of its view), for testing the many
+/// boxes of a pass against it: the camera's own <see cref="Camera.Sees(Bounds)"/> works all of that out per call.
+/// </summary>
+internal readonly struct ViewVolume
+{
+    readonly Matrix4x4 _toCamera;
+    readonly float _near, _far, _tan, _tanX, _slackY, _slackX, _orthoWidth, _orthoHeight;
+    readonly bool _orthographic;
+    public readonly Vector3 Eye;
+
+    public ViewVolume(Camera cam)
     {
-        var toCam = WorldToCamera;
-        var c = Vector3.Transform(b.Center, toCam);
+        _toCamera = cam.WorldToCamera;
+        _near = cam.NearClip;
+        _far = cam.FarClip;
+        _orthographic = cam.Orthographic;
+        float aspect = cam.Aspect;
+        _orthoWidth = cam.OrthographicSize * aspect;
+        _orthoHeight = cam.OrthographicSize;
+        _tan = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+        _tanX = _tan * aspect;
+        _slackY = MathF.Sqrt(1f + _tan * _tan);
+        _slackX = MathF.Sqrt(1f + _tanX * _tanX);
+        Eye = cam.Transform.Position;
+    }
+
+    /// <summary>True when the box may be visible (a conservative test against the view volume).</summary>
+    public bool Sees(in Bounds b)
+    {
+        var c = Vector3.Transform(b.Center, _toCamera);
         float r = b.Extents.Length();
-        if (c.Z + r < NearClip || c.Z - r > FarClip) return false;
-        if (Orthographic) return Math.Abs(c.X) - r <= OrthographicSize * Aspect && Math.Abs(c.Y) - r <= OrthographicSize;
-        float t = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
-        float z = Math.Max(c.Z, NearClip);
-        float slackY = r * MathF.Sqrt(1f + t * t);
-        float tx = t * Aspect;
-        float slackX = r * MathF.Sqrt(1f + tx * tx);
-        return Math.Abs(c.Y) <= z * t + slackY && Math.Abs(c.X) <= z * tx + slackX;
+        if (c.Z + r < _near || c.Z - r > _far) return false;
+        if (_orthographic) return Math.Abs(c.X) - r <= _orthoWidth && Math.Abs(c.Y) - r <= _orthoHeight;
+        float z = Math.Max(c.Z, _near);
+        return Math.Abs(c.Y) <= z * _tan + r * _slackY && Math.Abs(c.X) <= z * _tanX + r * _slackX;
+    }
+
+    /// <summary>Radius in pixels of a box's bounding sphere on a view <paramref name="viewHeight"/> pixels tall (the nearest point of the sphere counts).</summary>
+    public float ScreenRadius(in Bounds bounds, int viewHeight)
+    {
+        float radius = bounds.Extents.Length();
+        if (_orthographic) return radius / Math.Max(0.001f, _orthoHeight) * viewHeight * 0.5f;
+        float d = Math.Max(_near, Vector3.Distance(bounds.Center, Eye) - radius);
+        return radius / (d * _tan) * viewHeight * 0.5f;
     }
 }
 
@@ -200,6 +235,11 @@ public sealed class MeshRenderer : Component
     }
 
     internal int LastVisibleFrame = -1;
+
+    // The render group found for this renderer and the change counts it was found at (RenderGroup.Of).
+    [NonSerialized] internal RenderGroup? Group;
+    [NonSerialized] internal int GroupChanges, GroupHierarchy;
+    [NonSerialized] internal bool GroupKnown;
 
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

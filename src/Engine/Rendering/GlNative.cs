@@ -30,6 +30,8 @@ internal static unsafe class GlNative
     static delegate* unmanaged<uint, void> _enable, _disable, _drawBuffer, _readBuffer;
     static delegate* unmanaged<uint, uint, void> _bindTexture;
     static delegate* unmanaged<uint, uint, int, void> _texParameteri;
+    static delegate* unmanaged<int, uint*, void> _genTextures;
+    static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
 
     static void Load()
     {
@@ -66,6 +68,8 @@ internal static unsafe class GlNative
         _readBuffer = (delegate* unmanaged<uint, void>)Find("glReadBuffer");
         _bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
         _texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+        _genTextures = (delegate* unmanaged<int, uint*, void>)Find("glGenTextures");
+        _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexImage2D");
     }
 
     /// <summary>Clears only the depth buffer (for cameras drawn over others); false when the call is missing.</summary>
@@ -162,6 +166,30 @@ internal static unsafe class GlNative
         _blitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
         _bindFramebuffer(Framebuffer, 0);
         return true;
+    }
+
+    /// <summary>
+    /// A square 16-bit depth texture, or 0 when the calls are missing. Half the bytes of the library's own depth
+    /// textures: a shadow map is drawn, copied and read every frame, and 16 bits over its depth range still
+    /// part depths a couple of millimetres apart.
+    /// </summary>
+    public static uint CreateDepthTexture16(int size)
+    {
+        Load();
+        if (_genTextures == null || _texImage2D == null || _bindTexture == null || _texParameteri == null) return 0;
+        const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+        const uint DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
+        uint id;
+        _genTextures(1, &id);
+        if (id == 0) return 0;
+        _bindTexture(Texture2D, id);
+        _texImage2D(Texture2D, 0, (int)DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        _texParameteri(Texture2D, MinFilter, (int)Nearest);
+        _texParameteri(Texture2D, MagFilter, (int)Nearest);
+        _texParameteri(Texture2D, WrapS, (int)ClampToEdge);
+        _texParameteri(Texture2D, WrapT, (int)ClampToEdge);
+        _bindTexture(Texture2D, 0);
+        return id;
     }
 
     /// <summary>

@@ -309,7 +309,7 @@ internal static class MeshShapes
                 b.AddVertex(n * r, n, new Vector2(u, v));
             }
         }
-        Grid(b, start, segments, rings);
+        Grid(b, start, segments, rings, poles: true);
     }
 
     public static void Loft(MeshBuilder b, IReadOnlyList<(float y, float rx, float rz)> rings, int segments)
@@ -393,18 +393,23 @@ internal static class MeshShapes
                 b.AddVertex(n * r + new Vector3(0, off, 0), n, new Vector2(x / (float)segments, y / (float)rings));
             }
         }
-        Grid(b, start, segments, rings);
+        Grid(b, start, segments, rings, poles: true);
     }
 
-    static void Grid(MeshBuilder b, int start, int segments, int rings)
+    /// <summary>
+    /// Two triangles per cell of the rings; with <paramref name="poles"/> the first and last rows are points, where
+    /// one triangle of each cell has no area and is left out (a software rasteriser still transforms and sets up a
+    /// triangle of no area; at four segments they are a third of a sphere's).
+    /// </summary>
+    static void Grid(MeshBuilder b, int start, int segments, int rings, bool poles = false)
     {
         int row = segments + 1;
         for (int y = 0; y < rings; y++)
             for (int x = 0; x < segments; x++)
             {
                 int a = start + y * row + x, c = a + row;
-                b.AddTriangle(a, a + 1, c + 1);
-                b.AddTriangle(a, c + 1, c);
+                if (!poles || y > 0) b.AddTriangle(a, a + 1, c + 1);
+                if (!poles || y < rings - 1) b.AddTriangle(a, c + 1, c);
             }
     }
 }

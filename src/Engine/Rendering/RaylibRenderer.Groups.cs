@@ -1,6 +1,7 @@
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
 using RMaterial = Raylib_cs.Material;
+using RColor = Raylib_cs.Color;
 
 namespace Bravo.Engine;
 
@@ -71,12 +72,12 @@ public sealed unsafe partial class RaylibRenderer
         return true;
     }
 
-    bool IsFar(RenderGroup group, Camera cam, int viewHeight)
+    bool IsFar(RenderGroup group, int viewHeight)
     {
         if (group.FarPass == _pass) return group.Far;
         group.FarPass = _pass;
         var size = new Bounds(group.Transform.Position, new Vector3(2f * group.Radius / MathF.Sqrt(3f)));
-        return group.Far = ScreenRadius(size, cam, viewHeight) < FarGroupPixels;
+        return group.Far = _volume.ScreenRadius(size, viewHeight) < FarGroupPixels;
     }
 
     /// <summary>Builds and draws every batch gathered in this pass, then empties them.</summary>
@@ -180,21 +181,18 @@ public sealed unsafe partial class RaylibRenderer
                 var normals = mesh.Normals;
                 var uvs = mesh.UVs;
                 var colors = mesh.Colors;
+                // Most parts have no vertex colours: one packed colour serves all their vertices.
+                var plain = Tinted(Color.White, tint);
+                var packed = (RColor*)rm.Colors;
                 for (int j = 0; j < src.Length; j++)
                 {
+                    // Left at the length the part's scale gives it: the lit shader normalises every normal it reads.
                     var n = j < normals.Length ? Vector3.TransformNormal(normals[j], normalMatrix) : Vector3.UnitY;
-                    float len = n.Length();
-                    if (len > 1e-8f) n /= len;
                     int o = (v + j) * 3;
                     rm.Normals[o] = n.X; rm.Normals[o + 1] = n.Y; rm.Normals[o + 2] = n.Z;
                     var uv = j < uvs.Length ? uvs[j] : Vector2.Zero;
                     rm.TexCoords[(v + j) * 2] = uv.X; rm.TexCoords[(v + j) * 2 + 1] = uv.Y;
-                    var c = colors != null && j < colors.Length ? colors[j] : Color.White;
-                    int q = (v + j) * 4;
-                    rm.Colors[q] = (byte)Math.Clamp((int)(c.R * tint.R * 255f + 0.5f), 0, 255);
-                    rm.Colors[q + 1] = (byte)Math.Clamp((int)(c.G * tint.G * 255f + 0.5f), 0, 255);
-                    rm.Colors[q + 2] = (byte)Math.Clamp((int)(c.B * tint.B * 255f + 0.5f), 0, 255);
-                    rm.Colors[q + 3] = 255;
+                    packed[v + j] = colors != null && j < colors.Length ? Tinted(colors[j], tint) : plain;
                 }
             }
             var idx = mesh.Indices;
@@ -208,6 +206,13 @@ public sealed unsafe partial class RaylibRenderer
         }
         batch.Bounds = Bounds.FromMinMax(min, max);
     }
+
+    /// <summary>A vertex colour times the part's tint, as the 8-bit colour the vertices carry (opaque).</summary>
+    static RColor Tinted(Color c, Color tint) => new(
+        (byte)Math.Clamp((int)(c.R * tint.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * tint.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * tint.B * 255f + 0.5f), 0, 255),
+        (byte)255);
 
     int _pruneFrame;
 

@@ -50,7 +50,8 @@ public sealed unsafe partial class RaylibRenderer
         if (map.Size == size && map.Fbo != 0) return true;
         ReleaseShadowMap(map);
         map.Fbo = RlGl.LoadFramebuffer();
-        map.Depth = RlGl.LoadTextureDepth(size, size, false);
+        map.Depth = GlNative.CreateDepthTexture16(size);
+        if (map.Depth == 0) map.Depth = RlGl.LoadTextureDepth(size, size, false);
         RlGl.FramebufferAttach(map.Fbo, map.Depth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         GlNative.NoColorBuffers(map.Fbo);
         if (!RlGl.FramebufferComplete(map.Fbo) || !GlNative.MakeShadowComparing(map.Depth))
@@ -145,7 +146,8 @@ public sealed unsafe partial class RaylibRenderer
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * 0.5f, toWorld, b);
             // Grouped parts are drawn as their group's one mesh, rebuilt every frame.
             var group = RenderGroup.Of(r);
-            bool settled = _still.Observe(r, toWorld, mesh, grouped: group != null);
+            // A grouped part never settles (its group's mesh is rebuilt every frame): nothing to keep account of.
+            bool settled = group == null && _still.Observe(r, toWorld, mesh);
             _casters.Add(new Caster(r, group, mesh, toWorld, mat, settled));
         }
         // Without a depth copy every caster is drawn each frame.

@@ -211,16 +211,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         SetFrameUniforms(rw, cam);
         _sortEye = cam.Transform.Position;
+        var volume = _volume = new ViewVolume(cam);
         int frame = world.Frames;
         _transparent.Clear();
         foreach (var r in rw.Renderers)
         {
             if (r.Mesh == null || !Layers.InMask(r.Object.Layer, cam.CullingMask)) continue;
             var bounds = r.WorldBounds;
-            if (!cam.Sees(bounds)) continue;
+            if (!volume.Sees(bounds)) continue;
             float cull = cam.LayerCullDistances.Length > r.Object.Layer ? cam.LayerCullDistances[r.Object.Layer] : 0f;
-            if (cull > 0f && Vector3.Distance(bounds.Center, cam.Transform.Position) > cull + bounds.Extents.Length()) continue;
-            float pixels = ScreenRadius(bounds, cam, h);
+            if (cull > 0f && Vector3.Distance(bounds.Center, volume.Eye) > cull + bounds.Extents.Length()) continue;
+            float pixels = volume.ScreenRadius(bounds, h);
             // Smaller than a pixel: nothing to see, only vertices to pay for.
             if (pixels < 0.6f) continue;
             r.LastVisibleFrame = frame;
@@ -228,7 +229,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (mat.IsTransparent) { _transparent.Add(r); continue; }
             var toWorld = r.Transform.LocalToWorld;
             var group = RenderGroup.Of(r);
-            bool far = group != null && IsFar(group, cam, h);
+            bool far = group != null && IsFar(group, h);
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * (far ? FarGroupDetail : 1f), toWorld, bounds);
             if (!AddToGroup(r, group, mesh, mat, shadow: false, far)) _opaque.Add(new OpaqueDraw(mesh, mat, toWorld, bounds, DrawOrder(bounds, _sortEye)));
         }
@@ -256,7 +257,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             {
                 var b = r.WorldBounds;
                 var toWorld = r.Transform.LocalToWorld;
-                DrawMesh(r.Mesh!.ForScreenRadius(ScreenRadius(b, cam, h), RenderQuality.Current.Detail, toWorld, b), r.Material!, toWorld, b);
+                DrawMesh(r.Mesh!.ForScreenRadius(volume.ScreenRadius(b, h), RenderQuality.Current.Detail, toWorld, b), r.Material!, toWorld, b);
             }
             RlGl.DrawRenderBatchActive();
             RlGl.EnableDepthMask();
@@ -278,6 +279,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     readonly List<OpaqueDraw> _opaque = new();
     static readonly Comparison<OpaqueDraw> ByDrawOrder = static (a, b) => a.Order.CompareTo(b.Order);
     Vector3 _sortEye;
+    /// <summary>The view volume of the camera pass being drawn.</summary>
+    ViewVolume _volume;
     Comparison<MeshRenderer>? _backToFront;
 
     /// <summary>
@@ -346,15 +349,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RlGl.Vertex3f(1f, bottom, SkyDepth);
         RlGl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
         RlGl.Vertex3f(1f, top, SkyDepth);
-    }
-
-    /// <summary>Radius in pixels of a box's bounding sphere as the camera sees it (the nearest point of the sphere counts).</summary>
-    static float ScreenRadius(Bounds bounds, Camera cam, int viewHeight)
-    {
-        float radius = bounds.Extents.Length();
-        if (cam.Orthographic) return radius / Math.Max(0.001f, cam.OrthographicSize) * viewHeight * 0.5f;
-        float d = Math.Max(cam.NearClip, Vector3.Distance(bounds.Center, cam.Transform.Position) - radius);
-        return radius / (d * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad)) * viewHeight * 0.5f;
     }
 
     /// <summary>OpenGL projection (row-vector form) for a view that looks down -z after the mirror.</summary>

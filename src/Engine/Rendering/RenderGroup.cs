@@ -19,16 +19,32 @@ public sealed class RenderGroup : Component
     internal int FarPass = -1;
     internal bool Far;
 
-    /// <summary>The group a renderer belongs to: the nearest one on it or above it, if any.</summary>
+    /// <summary>Bumped whenever any group starts or stops being live.</summary>
+    static int _changes;
+
+    protected override void OnEnabled() => Interlocked.Increment(ref _changes);
+    protected override void OnDisabled() => Interlocked.Increment(ref _changes);
+
+    /// <summary>
+    /// The group a renderer belongs to: the nearest one on it or above it, if any. Every pass asks for every
+    /// part, so the answer is kept on the renderer until a group starts or stops or any parent changes.
+    /// </summary>
     internal static RenderGroup? Of(MeshRenderer r)
     {
-        for (var t = r.Transform; t != null; t = t.Parent)
+        int changes = Volatile.Read(ref _changes), hierarchy = Volatile.Read(ref Transform.HierarchyChanges);
+        if (r.GroupKnown && r.GroupChanges == changes && r.GroupHierarchy == hierarchy) return r.Group;
+        RenderGroup? found = null;
+        for (var t = r.Transform; t != null && found == null; t = t.Parent)
         {
             var comps = t.Object.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RenderGroup g && g.IsLive) return g;
+                if (comps[i] is RenderGroup g && g.IsLive) { found = g; break; }
         }
-        return null;
+        r.Group = found;
+        r.GroupChanges = changes;
+        r.GroupHierarchy = hierarchy;
+        r.GroupKnown = true;
+        return found;
     }
 }
 

@@ -4,7 +4,8 @@ namespace Bravo.Engine;
 /// Keeps account of which shadow casters sit in the cached map of still casters and when that map must be
 /// drawn again: a caster settles once its pose and mesh have held for <see cref="SettleFrames"/> frames; the
 /// map is stale when the sun's view of it changed, a cached caster moved, left or was hidden, or a new one
-/// settled. Grouped parts (characters) never settle: their group's mesh is rebuilt every frame.
+/// settled. Grouped parts (characters) are not observed at all: their group's mesh is rebuilt every frame, so
+/// a cached caster that joins a group counts as one that left.
 /// </summary>
 internal sealed class StillCasters
 {
@@ -34,12 +35,12 @@ internal sealed class StillCasters
     }
 
     /// <summary>Notes a caster inside this frame's map; true when it is settled (drawn from the cache, not each frame).</summary>
-    public bool Observe(MeshRenderer r, Matrix4x4 pose, Mesh mesh, bool grouped)
+    public bool Observe(MeshRenderer r, in Matrix4x4 pose, Mesh mesh)
     {
         if (!_states.TryGetValue(r, out var s)) _states[r] = s = new State();
         if (s.Pose == pose && s.Mesh == mesh && s.Version == mesh.Version) s.StillFrames++;
         else { s.Pose = pose; s.Mesh = mesh; s.Version = mesh.Version; s.StillFrames = 0; }
-        bool settled = !grouped && s.StillFrames >= SettleFrames;
+        bool settled = s.StillFrames >= SettleFrames;
         if (s.Generation == _generation)
         {
             if (settled) _seen++;

@@ -59,6 +59,32 @@ public class MeshDetailTests
             }
         }
     }
+
+    // Every level of the round primitives is a closed surface without triangles of no area: each edge (by
+    // position, so the texture seam counts as one) borders exactly two triangles, the poles included.
+    [Fact]
+    public void Round_primitives_are_closed_at_every_level_and_carry_no_empty_triangles()
+    {
+        foreach (var finest in new[] { Mesh.Sphere, Mesh.Capsule, Mesh.Cylinder })
+            foreach (var mesh in finest.Coarser.Prepend(finest))
+            {
+                var edges = new Dictionary<(Vector3, Vector3), int>();
+                var v = mesh.Vertices;
+                // Positions rounded to a tenth of a millimetre: the seam's two columns and a pole's points meet there.
+                Vector3 P(int i) => new(MathF.Round(v[i].X, 4), MathF.Round(v[i].Y, 4), MathF.Round(v[i].Z, 4));
+                for (int t = 0; t < mesh.Indices.Length; t += 3)
+                {
+                    var (a, b, c) = (P(mesh.Indices[t]), P(mesh.Indices[t + 1]), P(mesh.Indices[t + 2]));
+                    Assert.True(a != b && b != c && a != c, $"{mesh.Name} at {mesh.Segments}: a triangle of no area");
+                    foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+                    {
+                        var key = p.X < q.X || (p.X == q.X && (p.Y < q.Y || (p.Y == q.Y && p.Z < q.Z))) ? (p, q) : (q, p);
+                        edges[key] = edges.GetValueOrDefault(key) + 1;
+                    }
+                }
+                Assert.All(edges, e => Assert.True(e.Value == 2, $"{mesh.Name} at {mesh.Segments}: edge {e.Key} borders {e.Value}"));
+            }
+    }
 }
 
 public class StaticBatchingTests : IDisposable

@@ -39,8 +39,8 @@ public class StillCastersTests : IDisposable
         {
             cache.BeginFrame(sun, size);
             var settled = new List<MeshRenderer>();
-            if (!a.IsDestroyed && cache.Observe(a, Matrix4x4.Identity, Mesh.Cube, grouped: false)) settled.Add(a);
-            if (cache.Observe(b, poseB, edited, grouped: false)) settled.Add(b);
+            if (!a.IsDestroyed && cache.Observe(a, Matrix4x4.Identity, Mesh.Cube)) settled.Add(a);
+            if (cache.Observe(b, poseB, edited)) settled.Add(b);
             bool needs = cache.NeedsRedraw;
             if (needs && redrawIfNeeded)
             {
@@ -67,9 +67,9 @@ public class StillCastersTests : IDisposable
         bool needed = false;
         if (change == Change.Leaves)
         {
-            // A hidden renderer is not among the frame's casters.
+            // A hidden renderer is not among the frame's casters, nor is one gathered into a character's group.
             cache.BeginFrame(sun, size);
-            cache.Observe(b, poseB, edited, grouped: false);
+            cache.Observe(b, poseB, edited);
             needed = cache.NeedsRedraw;
         }
         else if (late != null)
@@ -77,26 +77,13 @@ public class StillCastersTests : IDisposable
             for (int i = 0; i <= StillCasters.SettleFrames && !needed; i++)
             {
                 cache.BeginFrame(sun, size);
-                cache.Observe(a, Matrix4x4.Identity, Mesh.Cube, grouped: false);
-                cache.Observe(b, poseB, edited, grouped: false);
-                cache.Observe(late, Matrix4x4.CreateTranslation(-3, 0, 0), Mesh.Cube, grouped: false);
+                cache.Observe(a, Matrix4x4.Identity, Mesh.Cube);
+                cache.Observe(b, poseB, edited);
+                cache.Observe(late, Matrix4x4.CreateTranslation(-3, 0, 0), Mesh.Cube);
                 needed = cache.NeedsRedraw;
             }
         }
         else needed = Frame(redrawIfNeeded: false);
         Assert.Equal(redraw, needed);
-    }
-
-    // Grouped parts (a character standing still) never settle, so they never hold the cache up or enter it.
-    [Fact]
-    public void Grouped_casters_never_settle()
-    {
-        var cache = new StillCasters();
-        var part = Caster("Arm");
-        for (int i = 0; i < StillCasters.SettleFrames * 3; i++)
-        {
-            cache.BeginFrame(Matrix4x4.Identity, 1024);
-            Assert.False(cache.Observe(part, Matrix4x4.Identity, Mesh.Cube, grouped: true));
-        }
     }
 }
