@@ -91,7 +91,12 @@ public static partial class MapKit
     public static void Finish()
     {
         // Inside a scene build nothing is live yet: the merge waits for the map's first frame.
-        if (Fixed.Count > 0) new SceneObject("Static Batches").AddComponent<StaticBatches>().renderers = Fixed.ToList();
+        if (Fixed.Count > 0)
+        {
+            var batches = new SceneObject("Static Batches").AddComponent<StaticBatches>();
+            batches.renderers = Fixed.ToList();
+            batches.lampLit = Lit.Count > 0;
+        }
         if (Lit.Count > 0) new SceneObject("Lamps").AddComponent<MapLamps>().lamps = Lit.ToArray();
         Fixed.Clear();
         Lit.Clear();
@@ -324,10 +329,13 @@ public static partial class MapKit
 public sealed class StaticBatches : Component
 {
     public List<MeshRenderer> renderers = new();
+    /// <summary>Lamps shine on the map: its merges are cut into the smaller squares.</summary>
+    public bool lampLit;
 
     protected override void OnStart()
     {
-        StaticBatching.Combine(renderers);
+        if (lampLit) StaticBatching.Combine(renderers, cellSize: StaticBatching.LampLitCellSize, splitTriangles: StaticBatching.LampLitSplitTriangles);
+        else StaticBatching.Combine(renderers);
         renderers.Clear();
     }
 }

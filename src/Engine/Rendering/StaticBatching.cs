@@ -12,9 +12,10 @@ public static class StaticBatching
     /// <summary>
     /// Merges the renderers among these; returns the batch renderers made (one per look with two or more
     /// members). Transparent ones merge only with others of the very same colour: blending one colour over
-    /// itself gives the same result in any order, so the panes need no sorting among themselves.
+    /// itself gives the same result in any order, so the panes need no sorting among themselves. Looks of more
+    /// than <paramref name="splitTriangles"/> triangles are cut into squares of <paramref name="cellSize"/>.
     /// </summary>
-    public static List<MeshRenderer> Combine(IEnumerable<MeshRenderer> renderers, string name = "Static Batch")
+    public static List<MeshRenderer> Combine(IEnumerable<MeshRenderer> renderers, string name = "Static Batch", float cellSize = CellSize, int splitTriangles = SplitTriangles)
     {
         var groups = new Dictionary<(MaterialLook, Color), List<MeshRenderer>>();
         foreach (var r in renderers)
@@ -26,7 +27,7 @@ public static class StaticBatching
             list.Add(r);
         }
         var made = new List<MeshRenderer>();
-        foreach (var list in SplitLarge(groups.Values))
+        foreach (var list in SplitLarge(groups.Values, cellSize, splitTriangles))
         {
             if (list.Count < 2) continue;
             var first = list[0].Material ?? Material.Default;
@@ -54,17 +55,25 @@ public static class StaticBatching
     public const float CellSize = 64f;
     public const int SplitTriangles = 3000;
 
-    static IEnumerable<List<MeshRenderer>> SplitLarge(IEnumerable<List<MeshRenderer>> looks)
+    /// <summary>
+    /// The squares of a lamp-lit level: every lamp that reaches a merge costs each of its pixels, so where lamps
+    /// shine smaller squares keep a lamp's cost to the ground around it. By day the larger squares win: the same
+    /// merges cut finer would double the draws and cull little more.
+    /// </summary>
+    public const float LampLitCellSize = 24f;
+    public const int LampLitSplitTriangles = 1500;
+
+    static IEnumerable<List<MeshRenderer>> SplitLarge(IEnumerable<List<MeshRenderer>> looks, float cellSize, int splitTriangles)
     {
         foreach (var list in looks)
         {
             int triangles = 0;
             foreach (var r in list) triangles += r.Mesh!.TriangleCount;
-            if (triangles <= SplitTriangles) { yield return list; continue; }
+            if (triangles <= splitTriangles) { yield return list; continue; }
             var cells = new Dictionary<(int, int), List<MeshRenderer>>();
             foreach (var r in list)
             {
-                var key = CellOf(r.WorldBounds);
+                var key = CellOf(r.WorldBounds, cellSize);
                 if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new List<MeshRenderer>();
                 cell.Add(r);
             }
@@ -72,10 +81,10 @@ public static class StaticBatching
         }
     }
 
-    static (int, int) CellOf(in Bounds b)
+    static (int, int) CellOf(in Bounds b, float cellSize)
     {
-        if (b.Size.X > CellSize || b.Size.Z > CellSize) return (int.MinValue, int.MinValue);
-        return ((int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
+        if (b.Size.X > cellSize || b.Size.Z > cellSize) return (int.MinValue, int.MinValue);
+        return ((int)MathF.Floor(b.Center.X / cellSize), (int)MathF.Floor(b.Center.Z / cellSize));
     }
 
     /// <summary>

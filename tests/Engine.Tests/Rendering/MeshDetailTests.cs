@@ -169,6 +169,18 @@ public class StaticBatchingTests : IDisposable
         Assert.Single(StaticBatching.Combine(few));
     }
 
+    // A lamp-lit level asks for smaller squares: the same row of boxes (two to each smaller square) that stays one
+    // draw in the day's squares is cut into one draw per smaller square.
+    [Fact]
+    public void The_squares_of_a_merge_can_be_made_smaller()
+    {
+        List<MeshRenderer> Row(string name) => Enumerable.Range(0, 6).Select(i => Box(name + i, new Vector3(i / 2 * 24f + i % 2 * 4f + 2f, 0f, 2f), Color.Green)).ToList();
+        Assert.Single(StaticBatching.Combine(Row("Day"), splitTriangles: 0));
+        var night = StaticBatching.Combine(Row("Night"), cellSize: 24f, splitTriangles: 0);
+        Assert.Equal(3, night.Count);
+        Assert.All(night, b => Assert.True(b.Mesh!.Bounds.Size.X < 24f, $"{b.Mesh.Bounds.Size}"));
+    }
+
     // Levels merge their blocks while the scene is being built, when nothing in it is live yet; a block on a
     // switched-off object keeps out of the merge.
     [Fact]
