@@ -231,8 +231,17 @@ public class ExperienceBarTests
         Assert.False(run.Panel.levelupWindow!.paused);
     }
 
+    // The aid is on by default only in debug builds; the test turns it on so it holds in any build.
     [Fact]
     public void Jump_adds_300_experience_on_the_end_screen_but_not_while_the_bar_fills()
+    {
+        bool was = LevelupWindow.FreeExperienceKey;
+        LevelupWindow.FreeExperienceKey = true;
+        try { JumpAddsExperience(); }
+        finally { LevelupWindow.FreeExperienceKey = was; }
+    }
+
+    static void JumpAddsExperience()
     {
         using var run = new MissionEndRun();
         run.Experience(1, 0, 400);
