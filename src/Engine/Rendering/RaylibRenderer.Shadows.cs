@@ -44,17 +44,30 @@ public sealed unsafe partial class RaylibRenderer
     RMaterial _depthMaterial;
     bool _depthReady;
     int _shadowFrame;
+    /// <summary>The maps hold 16-bit depth until a driver refuses to draw into one.</summary>
+    bool _depth16 = true;
 
     bool EnsureShadowMap(ShadowMap map, int size)
     {
         if (map.Size == size && map.Fbo != 0) return true;
         ReleaseShadowMap(map);
         map.Fbo = RlGl.LoadFramebuffer();
-        map.Depth = GlNative.CreateDepthTexture16(size);
+        map.Depth = _depth16 ? GlNative.CreateDepthTexture16(size) : 0;
         if (map.Depth == 0) map.Depth = RlGl.LoadTextureDepth(size, size, false);
         RlGl.FramebufferAttach(map.Fbo, map.Depth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         GlNative.NoColorBuffers(map.Fbo);
-        if (!RlGl.FramebufferComplete(map.Fbo) || !GlNative.MakeShadowComparing(map.Depth))
+        bool complete = RlGl.FramebufferComplete(map.Fbo);
+        if (!complete && _depth16)
+        {
+            // The maps are copied into each other, so they all change to the library's own depth format at once.
+            _depth16 = false;
+            Log.Once("render.shadow.depth16", "16-bit shadow maps cannot be drawn into here; the library's own depth format is used");
+            foreach (var m in _shadowMaps) ReleaseShadowMap(m);
+            ReleaseShadowMap(_stillMap);
+            _still.Invalidate();
+            return EnsureShadowMap(map, size);
+        }
+        if (!complete || !GlNative.MakeShadowComparing(map.Depth))
         {
             ReleaseShadowMap(map);
             _shadowFailed = true;
