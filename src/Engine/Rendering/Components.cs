@@ -236,10 +236,10 @@ public sealed class MeshRenderer : Component
 
     internal int LastVisibleFrame = -1;
 
-    // The render group found for this renderer and the change counts it was found at (RenderGroup.Of).
+    // The render group found for this renderer and the change counts it was found at (RenderGroup.Of); the
+    // counts start at 0, so -1 means not looked up yet.
     [NonSerialized] internal RenderGroup? Group;
-    [NonSerialized] internal int GroupChanges, GroupHierarchy;
-    [NonSerialized] internal bool GroupKnown;
+    [NonSerialized] internal int GroupChanges = -1, GroupHierarchy = -1;
 
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

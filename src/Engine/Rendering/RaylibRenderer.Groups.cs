@@ -96,7 +96,7 @@ public sealed unsafe partial class RaylibRenderer
     Comparison<GroupBatch>? _nearestGroup;
 
     int NearestGroupFirst(GroupBatch a, GroupBatch b)
-        => Vector3.DistanceSquared(a.Items[0].renderer.Transform.Position, _sortEye).CompareTo(Vector3.DistanceSquared(b.Items[0].renderer.Transform.Position, _sortEye));
+        => Vector3.DistanceSquared(a.Items[0].renderer.Transform.Position, _volume.Eye).CompareTo(Vector3.DistanceSquared(b.Items[0].renderer.Transform.Position, _volume.Eye));
 
     void DrawBatch(GroupBatch batch, bool shadow)
     {

@@ -152,7 +152,7 @@ public sealed unsafe partial class RaylibRenderer
         _ambient = new Vector3(rw.Ambient.R, rw.Ambient.G, rw.Ambient.B);
         _sky = new Vector3(rw.SkyTop.R, rw.SkyTop.G, rw.SkyTop.B) * 0.5f + new Vector3(0.5f);
         _groundLight = new Vector3(rw.SkyGround.R, rw.SkyGround.G, rw.SkyGround.B) * 0.5f + new Vector3(0.25f);
-        _view = cam.Transform.Position;
+        _view = _volume.Eye;
         _fogColor = new Vector3(rw.FogColor.R, rw.FogColor.G, rw.FogColor.B);
         _fogDensity = rw.FogEnabled ? rw.FogDensity : 0f;
         _time = Clock.Time;
@@ -160,14 +160,14 @@ public sealed unsafe partial class RaylibRenderer
         // More lights in view than the shader takes: the ones that matter most on screen win, not the first listed,
         // so a volley of fading muzzle flashes cannot put out the lamps.
         _lightCandidates.Clear();
-        var eye = cam.Transform.Position;
+        var eye = _volume.Eye;
         foreach (var l in rw.Lights)
         {
             // A dark or nearly dark light (a muzzle flash between shots, or the last frames of its fade) costs every
             // pixel near it and adds a few hundredths of brightness at most.
             if (l.Kind == LightKind.Directional || l.Intensity < DimLight || l.Range <= 0f) continue;
             var lp = l.Transform.Position;
-            if (!cam.Sees(new Bounds(lp, new Vector3(2f * l.Range)))) continue;
+            if (!_volume.Sees(new Bounds(lp, new Vector3(2f * l.Range)))) continue;
             _lightCandidates.Add((l, l.Intensity * l.Range / Math.Max(1f, Vector3.Distance(lp, eye) - l.Range)));
         }
         if (_lightCandidates.Count > Shaders.MaxLights) _lightCandidates.Sort(MostVisibleFirst);

@@ -209,9 +209,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RlGl.EnableDepthTest();
         RlGl.SetCullFace(0);
 
-        SetFrameUniforms(rw, cam);
-        _sortEye = cam.Transform.Position;
         var volume = _volume = new ViewVolume(cam);
+        SetFrameUniforms(rw, cam);
         int frame = world.Frames;
         _transparent.Clear();
         foreach (var r in rw.Renderers)
@@ -231,7 +230,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var group = RenderGroup.Of(r);
             bool far = group != null && IsFar(group, h);
             var mesh = r.Mesh.ForScreenRadius(pixels, RenderQuality.Current.Detail * (far ? FarGroupDetail : 1f), toWorld, bounds);
-            if (!AddToGroup(r, group, mesh, mat, shadow: false, far)) _opaque.Add(new OpaqueDraw(mesh, mat, toWorld, bounds, DrawOrder(bounds, _sortEye)));
+            if (!AddToGroup(r, group, mesh, mat, shadow: false, far)) _opaque.Add(new OpaqueDraw(mesh, mat, toWorld, bounds, DrawOrder(bounds, volume.Eye)));
         }
         // Near first and the ground and other backdrops last, so the pixels they share with what stands on them
         // fail the depth test before they are shaded; characters are the nearest things as a rule.
@@ -278,8 +277,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     readonly List<OpaqueDraw> _opaque = new();
     static readonly Comparison<OpaqueDraw> ByDrawOrder = static (a, b) => a.Order.CompareTo(b.Order);
-    Vector3 _sortEye;
-    /// <summary>The view volume of the camera pass being drawn.</summary>
+    /// <summary>The view volume of the camera pass being drawn (its eye orders the pass's draws).</summary>
     ViewVolume _volume;
     Comparison<MeshRenderer>? _backToFront;
 
@@ -298,7 +296,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         int s = a.SortOrder.CompareTo(b.SortOrder);
         if (s != 0) return s;
-        return Vector3.DistanceSquared(b.Transform.Position, _sortEye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _sortEye));
+        return Vector3.DistanceSquared(b.Transform.Position, _volume.Eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _volume.Eye));
     }
 
     // Just short of the far plane: only pixels no mesh has covered still hold the cleared depth of 1.

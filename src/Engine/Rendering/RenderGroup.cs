@@ -32,7 +32,7 @@ public sealed class RenderGroup : Component
     internal static RenderGroup? Of(MeshRenderer r)
     {
         int changes = Volatile.Read(ref _changes), hierarchy = Volatile.Read(ref Transform.HierarchyChanges);
-        if (r.GroupKnown && r.GroupChanges == changes && r.GroupHierarchy == hierarchy) return r.Group;
+        if (r.GroupChanges == changes && r.GroupHierarchy == hierarchy) return r.Group;
         RenderGroup? found = null;
         for (var t = r.Transform; t != null && found == null; t = t.Parent)
         {
@@ -43,7 +43,6 @@ public sealed class RenderGroup : Component
         r.Group = found;
         r.GroupChanges = changes;
         r.GroupHierarchy = hierarchy;
-        r.GroupKnown = true;
         return found;
     }
 }
