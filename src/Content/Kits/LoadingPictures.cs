@@ -114,8 +114,9 @@ public static class LoadingPictures
     {
         float dx = x / (float)Width - u, dy = (y / (float)Height - v) * Height / Width;
         float d = MathF.Sqrt(dx * dx + dy * dy);
-        if (d < radius) return sun;
-        return Color.Lerp(c, sun, 0.5f * MathX.Clamp01(1f - (d - radius) / (radius * 2.5f)));
+        var glow = Color.Lerp(c, sun, 0.5f * MathX.Clamp01(1f - (d - radius) / (radius * 2.5f)));
+        // The rim blends over about a pixel: the picture is drawn two and a half times its size, where a hard rim shows steps.
+        return Color.Lerp(glow, sun, MathX.Clamp01((radius - d) * Width + 0.5f));
     }
 
     /// <summary>The top edge (in pixels) of a row of buildings above a base line, per column.</summary>

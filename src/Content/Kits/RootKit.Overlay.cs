@@ -32,7 +32,7 @@ public static partial class RootKit
         "Aim with the right mouse button: aimed shots spread far less.",
         "Headshots deal the most damage, and earn the most experience.",
         "Reload with R before a fight, not in the middle of one.",
-        "Slow motion (S) runs on real seconds: use it to line up your shots.",
+        "Slow motion (T) runs on real seconds: use it to line up your shots.",
         "Thin planks and glass do not stop bullets. Neither does hiding behind them.",
         "Hold Shift with W to run; a stick pushed all the way runs by itself.",
         "Complete a level's star objectives to earn all three stars.",
