@@ -478,6 +478,8 @@ public static partial class LevelKit
         var skip = UIBuild.Button(canvas.Transform, "Skip", "Skip >>", null, new Vector2(150f, 46f));
         skip.Rect.Place(new Vector2(1f, 1f), new Vector2(-100f, -90f), new Vector2(150f, 46f));
         skip.OnClick.AddPersistent(prologue, nameof(Prologue.LoadScene));
+        // Enter skips, as it skips a level's cutscene.
+        skip.Object.AddComponent<ButtonKey>().key = Key.Enter;
         skip.Object.SetActive(false);
         prologue.skipButton = skip.Object;
         story.SetActive(true);

@@ -40,4 +40,34 @@ public class PrologueTests
         run.Host.RunFor(0.2f);
         Assert.Equal((CampaignRoad.Info(chapter, 0).sceneName!, GameSession.Story), run.Switcher.Destination);
     }
+
+    /// <summary>Enter does nothing before the skip button shows and skips to the chapter's level once it does.</summary>
+    [Fact]
+    public void Enter_skips_the_prologue_once_its_skip_button_shows()
+    {
+        using var run = new RootRun();
+        run.FinishSwitch();
+        run.Holder.data!.selectedChapterIndex = 0;
+        run.Holder.data.chapters![0]!.c_init = false;
+        var scene = run.Holder.data.chapters[0]!.c_sceneName!;
+        run.Loaded.Clear();
+        run.Switcher.LoadSceneAsync(scene, GameSession.Story);
+        Assert.True(run.Host.RunUntil(() => run.Loaded.Count > 0, 15f));
+        run.Host.Step(2);
+        float start = run.Loaded[0].time;
+
+        run.Host.RunFor(start + 3f - Clock.Time);
+        Input.PressKey(Key.Enter);
+        run.Host.Step(1);
+        Input.ReleaseKey(Key.Enter);
+        run.Host.Step(1);
+        Assert.Null(run.Switcher.Destination);
+
+        run.Host.RunFor(start + 8f - Clock.Time);
+        Input.PressKey(Key.Enter);
+        run.Host.Step(1);
+        Input.ReleaseKey(Key.Enter);
+        run.Host.Step(1);
+        Assert.Equal((CampaignRoad.Info(0, 0).sceneName!, GameSession.Story), run.Switcher.Destination);
+    }
 }
