@@ -15,6 +15,7 @@ internal static unsafe class GlNative
     public const uint Renderbuffer = 0x8D41, Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     public const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, Rgba8 = 0x8058, DepthComponent24 = 0x81A6;
     public const uint Nearest = 0x2600, FramebufferComplete = 0x8CD5, RendererName = 0x1F01;
+    const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800;
 
     static bool _loaded;
     static delegate* unmanaged<uint, void> _clear;
@@ -177,7 +178,7 @@ internal static unsafe class GlNative
     {
         Load();
         if (_genTextures == null || _texImage2D == null || _bindTexture == null || _texParameteri == null) return 0;
-        const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+        const uint WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
         const uint DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
         uint id;
         _genTextures(1, &id);
@@ -200,7 +201,7 @@ internal static unsafe class GlNative
     {
         Load();
         if (_bindTexture == null || _texParameteri == null) return false;
-        const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+        const uint Linear = 0x2601;
         const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
         _bindTexture(Texture2D, texture);
         _texParameteri(Texture2D, MinFilter, (int)Linear);
